@@ -1,0 +1,6 @@
+namespace Tolvane.Services;
+
+/// <summary>Marker for the services assembly: stand-ins for the ad networks, analytics and hosted services.</summary>
+public static class ServicesAssembly
+{
+}
