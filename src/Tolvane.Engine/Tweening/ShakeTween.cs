@@ -28,7 +28,7 @@ internal sealed class ShakeTween : ValueTween<Vector2>
         // vibrato = direction changes per second; the last point is the start itself.
         var points = (int)MathF.Round(Math.Max(vibrato, 1) * Duration);
         _offsets = new Vector2[Math.Clamp(points, 2, 4096)];
-        SetEase(Ease.Linear);
+        UseEase(Ease.Linear);
     }
 
     protected override Vector2 Read() => _getter();

@@ -92,15 +92,15 @@ public abstract class Tween : IAwaitableStep
 
     // ---- settings (the fluent forms are in TweenSettings) --------------------------------------
 
-    internal void SetEase(Ease ease) => Ease = ease;
+    internal void UseEase(Ease ease) => Ease = ease;
 
-    internal void SetDelay(float seconds)
+    internal void UseDelay(float seconds)
     {
         if (WarnIfLocked("delay")) return;
         Delay = TweenManager.SafeLength(seconds, Manager);
     }
 
-    internal void SetLoops(int loops)
+    internal void UseLoops(int loops)
     {
         if (WarnIfLocked("loop count")) return;
         if (loops == 0 || loops < -1)
@@ -111,10 +111,10 @@ public abstract class Tween : IAwaitableStep
         Loops = loops;
     }
 
-    internal void SetUnscaled(bool unscaled) => IsUnscaled = unscaled;
-    internal void SetOnStart(Action? callback) => _onStart = callback;
-    internal void SetOnStep(Action? callback) => _onStep = callback;
-    internal void SetOnComplete(Action? callback) => _onComplete = callback;
+    internal void UseUnscaled(bool unscaled) => IsUnscaled = unscaled;
+    internal void UseOnStart(Action? callback) => _onStart = callback;
+    internal void UseOnStep(Action? callback) => _onStep = callback;
+    internal void UseOnComplete(Action? callback) => _onComplete = callback;
 
     private bool WarnIfLocked(string what)
     {
