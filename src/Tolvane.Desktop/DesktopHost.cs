@@ -1,0 +1,162 @@
+using Raylib_cs;
+using Tolvane.Engine;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// The window and its frame loop: feeds the real clock, the pointer, the window size and the
+/// focus/minimise state to the world, steps it once a frame, then draws the 3D pass and the UI.
+/// Closing the window (or the game asking to quit) sends the world its quit event before exit.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string Title = "Tolvane";
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const int DefaultFrameRate = 60;
+
+    private readonly HostOptions _options;
+    private readonly TextWriter _errors;
+    private string? _lastFrameError;
+
+    public DesktopHost(HostOptions options, TextWriter errors)
+    {
+        _options = options;
+        _errors = errors;
+    }
+
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        var log = new Log();
+        log.AddSink(new TextLogSink(Console.Out));
+        var clock = new HostClock();
+        var platform = new DesktopPlatformHost(log);
+        var world = new World(new WorldOptions
+        {
+            RealClock = clock,
+            WallClock = clock,
+            Random = new RandomSource(Random.Shared.Next()),
+            PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
+            PlatformHost = platform,
+            Log = log,
+        });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _errors.WriteLine("Tolvane: the window could not be opened on this display.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var exitCode = 0;
+        try
+        {
+            exitCode = Loop(world, platform, clock, log);
+        }
+        finally
+        {
+            SendQuit(world, log);
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(World world, DesktopPlatformHost platform, HostClock clock, Log log)
+    {
+        using var renderer = new SceneRenderer();
+        var events = new WindowEvents(world);
+        var timer = new FrameTimer();
+        var frameRate = -2;
+        StartScenes(world);
+
+        var frame = 0;
+        var screenshotTaken = false;
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        {
+            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate)
+            {
+                frameRate = wanted;
+                Raylib.SetTargetFPS(frameRate);
+            }
+
+            world.Screen.Width = Raylib.GetScreenWidth();
+            world.Screen.Height = Raylib.GetScreenHeight();
+            Guarded(log, "window events", () => events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()));
+            FeedPointer(world);
+
+            var delta = timer.Next(clock.RealtimeSinceStartup, 1f / frameRate);
+            Guarded(log, "the frame step", () => world.Step(delta));
+
+            frame++;
+            var last = _options.Frames is { } n && frame >= n;
+            Raylib.BeginDrawing();
+            Guarded(log, "drawing", () => renderer.Draw(world));
+            // The UI canvas is drawn here, over the 3D pass, once the UI renderer is part of the app.
+            if (last && _options.ScreenshotPath is { } path)
+            {
+                screenshotTaken = true;
+                if (!ScreenCapture.Save(path, _errors))
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        if (_options.ScreenshotPath is { } finalPath && !screenshotTaken)
+        {
+            // Closed before the frame count: the picture is of the scene as it was left.
+            Raylib.BeginDrawing();
+            Guarded(log, "drawing", () => renderer.Draw(world));
+            var saved = ScreenCapture.Save(finalPath, _errors);
+            Raylib.EndDrawing();
+            if (!saved) return 1;
+        }
+        return 0;
+    }
+
+    private static void StartScenes(World world)
+    {
+        DemoScene.Register(world);
+        world.Scenes.LoadNow(DemoScene.Name);
+    }
+
+    private static void FeedPointer(World world)
+    {
+        // A touch screen's first finger and the left mouse button are one pointer, as on a phone.
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        world.Input.FeedPointer(position, held);
+    }
+
+    private static void SendQuit(World world, Log log)
+    {
+        try { world.SendQuit(); }
+        catch (Exception ex) { log.Error($"Quitting the world failed: {ex}"); }
+    }
+
+    private void Guarded(Log log, string what, Action action)
+    {
+        try
+        {
+            action();
+            _lastFrameError = null;
+        }
+        catch (Exception ex)
+        {
+            // The same failure every frame is logged once, not sixty times a second.
+            var text = $"{what} failed: {ex}";
+            if (text == _lastFrameError) return;
+            _lastFrameError = text;
+            log.Error(text);
+        }
+    }
+}
