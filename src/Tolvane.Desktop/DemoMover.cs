@@ -5,7 +5,8 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// Demo behaviour: every frame it walks its object round a circle on the ground; a step routine it
-/// starts on its first frame makes the object hop once a second. It owns only its object's pose.
+/// starts on its first frame makes the object hop once a second and fills <see cref="Bar"/> towards
+/// the next hop. It owns its object's pose and the bar's fill.
 /// </summary>
 internal sealed class DemoMover : Component
 {
@@ -13,6 +14,7 @@ internal sealed class DemoMover : Component
     public float Speed = 1f;
     public float HopHeight = 0.8f;
     public float HopSeconds = 0.4f;
+    public UiImage? Bar;
 
     private float _angle;
     private float _hop;
@@ -27,6 +29,9 @@ internal sealed class DemoMover : Component
         StartRoutine(HopEverySecond());
     }
 
+    /// <summary>Reverses the walk round the circle (the demo button's click).</summary>
+    public void TurnRound() => Speed = -Speed;
+
     protected override void OnFrame()
     {
         _angle += Speed * Time.DeltaTime;
@@ -37,7 +42,12 @@ internal sealed class DemoMover : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(1f);
+            for (var waited = 0f; waited < 1f; waited += Time.DeltaTime)
+            {
+                if (Bar.IsAlive()) Bar.FillAmount = waited;
+                yield return Wait.NextFrame;
+            }
+            if (Bar.IsAlive()) Bar.FillAmount = 1f;
             for (var t = 0f; t < HopSeconds; t += Time.DeltaTime)
             {
                 _hop = HopHeight * MathF.Sin(MathF.PI * t / HopSeconds);

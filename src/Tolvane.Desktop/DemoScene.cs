@@ -5,8 +5,9 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// A small scene built in code that the window shows while the game's own scenes are not there:
-/// a ground, a few shapes, and a ball moved by a component and hopped by a step routine, so the
-/// loop, the clock and the drawing can be seen end to end.
+/// a ground, a few shapes, and a ball moved by a component and hopped by a step routine, with a
+/// title, a bar that fills towards the next hop and a button that turns the ball round, so the loop,
+/// the clock, the pointer and the drawing can be seen end to end.
 /// </summary>
 internal static class DemoScene
 {
@@ -33,5 +34,17 @@ internal static class DemoScene
         var mover = ball.AddComponent<DemoMover>();
         mover.Radius = 1.4f;
         mover.Speed = 1.2f;
+
+        var canvas = UiFactory.Canvas(world, "Canvas");
+        var top = new Vector2(0.5f, 1f);
+        UiFactory.Text(canvas.Transform, "Title", "Tolvane", new Vector2(0f, -170f), new Vector2(900f, 140f), 96f,
+            new Color(0.12f, 0.16f, 0.3f), bold: true, anchor: top);
+        UiFactory.Image(canvas.Transform, "BarBack", new Vector2(0f, -300f), new Vector2(640f, 44f),
+            new Color(0.1f, 0.12f, 0.2f, 0.55f), UiSprite.Rounded, anchor: top);
+        mover.Bar = UiFactory.FilledImage(canvas.Transform, "Bar", new Vector2(0f, -300f), new Vector2(620f, 28f),
+            new Color(1f, 0.78f, 0.2f), UiFillMethod.Horizontal, 0f, UiSprite.Rounded, anchor: top);
+        var button = UiFactory.Button(canvas.Transform, "TurnButton", "Turn round", new Vector2(0f, 220f), new Vector2(520f, 150f),
+            new Color(0.2f, 0.45f, 0.85f), anchor: new Vector2(0.5f, 0f));
+        button.OnClick.AddSceneListener(mover.TurnRound);
     }
 }

@@ -86,17 +86,22 @@ internal sealed class DesktopHost
 
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
-            Guarded(log, "window events", () => events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()));
-            FeedPointer(world);
-
             var delta = timer.Next(clock.RealtimeSinceStartup, 1f / frameRate);
-            Guarded(log, "the frame step", () => world.Step(delta));
+            try
+            {
+                events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+                FeedPointer(world);
+                world.Step(delta);
+            }
+            catch (Exception ex)
+            {
+                Report(log, "The frame step", ex);
+            }
 
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             Raylib.BeginDrawing();
-            Guarded(log, "drawing", () => renderer.Draw(world));
-            // The UI canvas is drawn here, over the 3D pass, once the UI renderer is part of the app.
+            DrawFrame(world, renderer, log);
             if (last && _options.ScreenshotPath is { } path)
             {
                 screenshotTaken = true;
@@ -114,12 +119,33 @@ internal sealed class DesktopHost
         {
             // Closed before the frame count: the picture is of the scene as it was left.
             Raylib.BeginDrawing();
-            Guarded(log, "drawing", () => renderer.Draw(world));
+            DrawFrame(world, renderer, log);
             var saved = ScreenCapture.Save(finalPath, _errors);
             Raylib.EndDrawing();
             if (!saved) return 1;
         }
         return 0;
+    }
+
+    /// <summary>The 3D pass, then the UI canvases over it.</summary>
+    private void DrawFrame(World world, SceneRenderer renderer, Log log)
+    {
+        try
+        {
+            renderer.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the scene", ex);
+        }
+        try
+        {
+            UiRenderer.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the UI", ex);
+        }
     }
 
     private static void StartScenes(World world)
@@ -143,20 +169,12 @@ internal sealed class DesktopHost
         catch (Exception ex) { log.Error($"Quitting the world failed: {ex}"); }
     }
 
-    private void Guarded(Log log, string what, Action action)
+    private void Report(Log log, string what, Exception ex)
     {
-        try
-        {
-            action();
-            _lastFrameError = null;
-        }
-        catch (Exception ex)
-        {
-            // The same failure every frame is logged once, not sixty times a second.
-            var text = $"{what} failed: {ex}";
-            if (text == _lastFrameError) return;
-            _lastFrameError = text;
-            log.Error(text);
-        }
+        // The same failure every frame is logged once, not sixty times a second.
+        var text = $"{what} failed: {ex}";
+        if (text == _lastFrameError) return;
+        _lastFrameError = text;
+        log.Error(text);
     }
 }
