@@ -52,6 +52,8 @@ internal sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        // Audio output: the Raylib output for the world's audio is started here and disposed after
+        // the quit event once it is part of the app (RaylibAudioOutput.TryStart(world)).
         var exitCode = 0;
         try
         {
@@ -71,6 +73,7 @@ internal sealed class DesktopHost
         var events = new WindowEvents(world);
         var timer = new FrameTimer();
         var frameRate = -2;
+        var vsync = -1;
         StartScenes(world);
 
         var frame = 0;
@@ -82,6 +85,12 @@ internal sealed class DesktopHost
             {
                 frameRate = wanted;
                 Raylib.SetTargetFPS(frameRate);
+            }
+            if (world.Time.VSyncCount != vsync)
+            {
+                vsync = world.Time.VSyncCount;
+                if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
 
             world.Screen.Width = Raylib.GetScreenWidth();

@@ -42,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         foreach (var o in world.Objects)
         {
-            if (!o.ActiveInHierarchy) continue;
+            if (!o.ActiveInHierarchy || o.GetComponent<RectTransform>() is not null || o.GetComponent<Canvas>() is not null) continue;
             var ground = o.Name == "Ground";
             var colour = ground ? new Engine.Color(0.45f, 0.62f, 0.36f) : Placeholder(o.Name);
             DrawMesh(ground ? _plane : _box, o.Transform.LocalToWorld, colour);
