@@ -77,6 +77,11 @@ public sealed class TVN_PlayerController : Component
     public float Charge01 => _charge;
     public int ShieldCount => _shieldCount;
 
+    internal float VerticalVelocity => _verticalVelocity;
+    internal bool IsCharging => _charging;
+    internal bool IsIntroSequenceRunning => _introSequenceRunning;
+    internal Vector3 GroundPosition => _groundPosition;
+
     // ---- lifecycle -------------------------------------------------------------------------
 
     protected override void OnCreate()
