@@ -1,11 +1,266 @@
+using System.Numerics;
+
 namespace Tolvane.Engine;
 
-/// <summary>Routes this frame's pointer edges to the UI canvases: down, up, exit and click.</summary>
+/// <summary>
+/// The world's UI: the enabled canvases in draw order, hit testing, and the routing of this frame's
+/// pointer edges to elements as down, up, exit and click (step 5 of the frame; the rules are on
+/// <see cref="IUiPointerHandler"/>). Hit testing goes topmost first: a higher canvas sort order above
+/// a lower one, later siblings above earlier ones, children above their parent. Inactive objects hide
+/// their whole subtree; a graphic with its raycast target off lets the pointer through; a transparent
+/// graphic still catches it.
+/// </summary>
 public sealed class UiSystem
 {
+    private static readonly Comparison<Canvas> ByDrawOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSequence.CompareTo(b.EnableSequence);
+
     private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private long _enableSequence;
+    private SceneObject? _over;
+    private SceneObject? _pressed;
 
     internal UiSystem(World world) => _world = world;
 
-    internal void ProcessPointer() { _ = _world; }
+    /// <summary>Enabled canvases, bottom first.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The element the pointer was over at the last pointer step, if any.</summary>
+    public SceneObject? PointerOver => _over.IsAlive() ? _over : null;
+
+    /// <summary>The element pressed and not yet released, if any.</summary>
+    public SceneObject? Pressed => _pressed.IsAlive() ? _pressed : null;
+
+    // ---- canvases --------------------------------------------------------------------------
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.EnableSequence = ++_enableSequence;
+        _canvases.Add(canvas);
+        SortCanvases();
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void SortCanvases() => _canvases.Sort(ByDrawOrder);
+
+    /// <summary>The nearest live, enabled canvas at or above the transform.</summary>
+    internal static Canvas? FindCanvas(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<Canvas>();
+            if (c.IsAlive() && c.Enabled) return c;
+        }
+        return null;
+    }
+
+    // ---- placement -------------------------------------------------------------------------
+
+    private static readonly UiRect BareSurface = new(0, 0, Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+
+    internal static UiPlacement PlacementOf(Transform t)
+    {
+        var canvas = t.SceneObject.GetComponent<Canvas>();
+        if (canvas.IsAlive() && canvas.Enabled) return new UiPlacement(canvas.Rect, Matrix3x2.Identity);
+        var parent = t.Parent is null ? new UiPlacement(BareSurface, Matrix3x2.Identity) : PlacementOf(t.Parent);
+        return Place(t, parent.Rect, parent.ToCanvas);
+    }
+
+    /// <summary>An element's placement given its parent's rectangle and the parent's map onto the canvas.</summary>
+    private static UiPlacement Place(Transform t, UiRect parentRect, Matrix3x2 parentToCanvas)
+    {
+        var rt = t.SceneObject.GetComponent<RectTransform>();
+        if (!rt.IsAlive()) return new UiPlacement(parentRect, parentToCanvas); // a plain object spans its parent
+        var rect = rt.ComputeRect(parentRect);
+        return new UiPlacement(rect, rt.LocalMatrix(rect) * parentToCanvas);
+    }
+
+    // ---- hit testing -----------------------------------------------------------------------
+
+    /// <summary>The topmost raycast-target graphic under a window point, or null.</summary>
+    public UiGraphic? HitTest(Vector2 windowPoint)
+    {
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var p = canvas.WindowToCanvas(windowPoint);
+            if (!canvas.Rect.Contains(p)) continue; // the bars beside a letterboxed canvas catch nothing
+            var hit = HitNode(canvas.Transform, canvas.Rect, Matrix3x2.Identity, p, isCanvasRoot: true);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static UiGraphic? HitNode(Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, Vector2 p, bool isCanvasRoot)
+    {
+        var obj = t.SceneObject;
+        if (obj.IsDestroyed || !obj.ActiveSelf) return null;
+        UiPlacement placement;
+        if (isCanvasRoot) placement = new UiPlacement(parentRect, parentToCanvas);
+        else
+        {
+            if (IsNestedCanvas(obj)) return null; // drawn and hit as a canvas of its own
+            placement = Place(t, parentRect, parentToCanvas);
+        }
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitNode(t.GetChild(i), placement.Rect, placement.ToCanvas, p, isCanvasRoot: false);
+            if (hit is not null) return hit;
+        }
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is UiGraphic g && !g.IsDestroyed && g.Enabled && g.RaycastTarget && placement.ContainsCanvasPoint(p))
+                return g;
+        }
+        return null;
+    }
+
+    private static bool IsNestedCanvas(SceneObject obj)
+    {
+        var c = obj.GetComponent<Canvas>();
+        return c.IsAlive() && c.Enabled;
+    }
+
+    /// <summary>The element that hears pointer events for a hit graphic: the nearest object at or above it with a handler.</summary>
+    private static SceneObject? ReceiverOf(UiGraphic? hit)
+    {
+        if (hit is null) return null;
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            if (HasHandler(obj)) return obj;
+            if (IsNestedCanvas(obj)) break;
+        }
+        return null;
+    }
+
+    private static bool HasHandler(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IUiPointerHandler && !components[i].IsDestroyed && components[i].Enabled) return true;
+        return false;
+    }
+
+    // ---- drawing -----------------------------------------------------------------------------
+
+    /// <summary>Fills <paramref name="into"/> with every visible graphic, bottom first: canvases by sort order, then hierarchy order.</summary>
+    public void BuildDrawList(List<UiDrawItem> into)
+    {
+        into.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            DrawNode(canvas, canvas.Transform, canvas.Rect, Matrix3x2.Identity, isCanvasRoot: true, into);
+        }
+    }
+
+    private static void DrawNode(Canvas canvas, Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, bool isCanvasRoot, List<UiDrawItem> into)
+    {
+        var obj = t.SceneObject;
+        if (obj.IsDestroyed || !obj.ActiveSelf) return;
+        UiPlacement placement;
+        if (isCanvasRoot) placement = new UiPlacement(parentRect, parentToCanvas);
+        else
+        {
+            if (IsNestedCanvas(obj)) return;
+            placement = Place(t, parentRect, parentToCanvas);
+        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiGraphic g && !g.IsDestroyed && g.Enabled)
+                into.Add(new UiDrawItem(canvas, g, placement));
+        for (var i = 0; i < t.ChildCount; i++)
+            DrawNode(canvas, t.GetChild(i), placement.Rect, placement.ToCanvas, isCanvasRoot: false, into);
+    }
+
+    // ---- pointer events ----------------------------------------------------------------------
+
+    internal void ProcessPointer()
+    {
+        if (_canvases.Count == 0 && _over is null && _pressed is null) return;
+        var input = _world.Input;
+        var position = input.MousePosition;
+        var over = ReceiverOf(HitTest(position));
+
+        // A pressed element that was hidden or destroyed lets go; hidden, it hears its exit once.
+        if (_pressed is not null && (_pressed.IsDestroyed || !_pressed.ActiveInHierarchy))
+        {
+            if (_pressed == _over)
+            {
+                if (!_pressed.IsDestroyed) Deliver(_pressed, Kind.Exit, position, input.PointerHeld, requireActive: false);
+                _over = null;
+            }
+            ReleaseButtons(_pressed);
+            _pressed = null;
+        }
+
+        if (_over != over)
+        {
+            var left = _over;
+            _over = over;
+            if (left is not null && !left.IsDestroyed) Deliver(left, Kind.Exit, position, input.PointerHeld, requireActive: false);
+        }
+
+        if (input.PointerDownThisFrame)
+        {
+            _pressed = over;
+            if (over is not null) Deliver(over, Kind.Down, position, held: true, requireActive: true);
+        }
+
+        if (input.PointerUpThisFrame && _pressed is not null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (!pressed.IsDestroyed && pressed.ActiveInHierarchy)
+            {
+                Deliver(pressed, Kind.Up, position, held: false, requireActive: true);
+                if (pressed == over) Deliver(pressed, Kind.Click, position, held: false, requireActive: true);
+            }
+        }
+        if (_over is not null && _over.IsDestroyed) _over = null;
+    }
+
+    private enum Kind { Down, Up, Exit, Click }
+
+    private void Deliver(SceneObject target, Kind kind, Vector2 windowPosition, bool held, bool requireActive)
+    {
+        var canvas = FindCanvas(target.Transform);
+        var pointer = new UiPointer(windowPosition, canvas.IsAlive() ? canvas.WindowToCanvas(windowPosition) : windowPosition, held);
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not IUiPointerHandler handler || c.IsDestroyed || !c.Enabled) continue;
+            if (requireActive && !target.ActiveInHierarchy) return; // an earlier handler hid the element
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Down: handler.OnUiPointerDown(pointer); break;
+                    case Kind.Up: handler.OnUiPointerUp(pointer); break;
+                    case Kind.Exit: handler.OnUiPointerExit(pointer); break;
+                    default: handler.OnUiPointerClick(pointer); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Error($"{c.GetType().Name} pointer {kind.ToString().ToLowerInvariant()} on '{target.Name}' threw: {ex}");
+            }
+        }
+    }
+
+    private static void ReleaseButtons(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiButton b && !b.IsDestroyed) b.ReleasePress();
+    }
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Tolvane.Engine;
+
+/// <summary>
+/// The root of a tree of UI elements, laid out on a portrait reference surface
+/// (<see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> canvas units, origin bottom-left,
+/// y up) that is scaled to fit the window with its aspect kept: on a window of another shape the
+/// canvas sits centred between bars. While enabled it takes part in drawing and pointer events,
+/// above every canvas of a lower <see cref="SortOrder"/> (and, at the same order, above canvases
+/// enabled before it). Its own RectTransform, if any, is ignored: the canvas is the whole surface.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float DefaultReferenceWidth = 1080f;
+    public const float DefaultReferenceHeight = 1920f;
+
+    private int _sortOrder;
+
+    public float ReferenceWidth { get; set; } = DefaultReferenceWidth;
+    public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
+
+    /// <summary>Draw and hit order among canvases: higher is on top.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            if (EnableDelivered) World.Ui.SortCanvases();
+        }
+    }
+
+    internal long EnableSequence;
+
+    /// <summary>The whole canvas in canvas units.</summary>
+    public UiRect Rect => new(0, 0, ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var s = World.Screen;
+            if (ReferenceWidth <= 0 || ReferenceHeight <= 0 || s.Width <= 0 || s.Height <= 0) return 0f;
+            return MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight);
+        }
+    }
+
+    /// <summary>The part of the window the canvas covers, in window pixels (origin top-left, y down).</summary>
+    public (float X, float Y, float Width, float Height) WindowViewport
+    {
+        get
+        {
+            var s = World.Screen;
+            var k = ScaleFactor;
+            var w = ReferenceWidth * k;
+            var h = ReferenceHeight * k;
+            return ((s.Width - w) * 0.5f, (s.Height - h) * 0.5f, w, h);
+        }
+    }
+
+    /// <summary>Window pixels (origin top-left, y down) to canvas units (origin bottom-left, y up).</summary>
+    public Vector2 WindowToCanvas(Vector2 window)
+    {
+        var k = ScaleFactor;
+        if (k <= 0f) return Vector2.Zero;
+        var v = WindowViewport;
+        return new Vector2((window.X - v.X) / k, ReferenceHeight - (window.Y - v.Y) / k);
+    }
+
+    /// <summary>Canvas units to window pixels; the inverse of <see cref="WindowToCanvas"/>.</summary>
+    public Vector2 CanvasToWindow(Vector2 canvas)
+    {
+        var k = ScaleFactor;
+        var v = WindowViewport;
+        return new Vector2(v.X + canvas.X * k, v.Y + (ReferenceHeight - canvas.Y) * k);
+    }
+
+    /// <summary>True when the window point lies on the canvas rather than on a bar beside it.</summary>
+    public bool ContainsWindowPoint(Vector2 window) => Rect.Contains(WindowToCanvas(window));
+
+    protected internal override void OnEnable() => World.Ui.AddCanvas(this);
+
+    protected internal override void OnDisable() => World.Ui.RemoveCanvas(this);
+}

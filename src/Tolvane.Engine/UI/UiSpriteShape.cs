@@ -1,0 +1,3 @@
+namespace Tolvane.Engine;
+
+public enum UiSpriteShape { Rectangle, RoundedRectangle, Circle }
