@@ -131,12 +131,13 @@ public sealed class AudioSourceTests
     {
         var (tw, source, output) = Setup();
         using var _ = tw;
-        source.Clip = HalfSecond;
+        // A tenth of a second is no whole number of frames, so each wrap carries the overshoot over.
+        source.Clip = new AudioClip("tenth", new float[AudioClip.SampleRate / 10]);
         source.Loop = true;
         source.Play();
-        tw.Steps(32 * 5 + 8);
+        tw.Steps(100);
         Assert.True(source.IsPlaying);
-        Assert.Equal(0.125f, source.PlaybackTime, 5);
+        Assert.Equal(0.0625f, source.PlaybackTime, 4);
         var play = Assert.Single(output.Plays);
         Assert.True(play.Loop);
         Assert.Empty(output.Stops);
