@@ -40,8 +40,10 @@ public sealed class TVN_PlayerController : Component
     public string talkingBool = "IsTalking";
     public string talkingState = "Talking";
     public float talkingSoundVolume = 1f;
+    public UiText? dialogueText;
     public string dialogueMessage = "Are you ready? Let's start!";
     public float dialogueDuration = 2f;
+    public UiText? countdownText;
     public float countdownNumberDuration = 1f;
     public string countdownGoText = "GO!";
     public bool useCountdown = true;
@@ -472,16 +474,45 @@ public sealed class TVN_PlayerController : Component
 
     private void StopFX() => StopWalkSound();
 
-    private void HideIntroUI() { }
+    private void HideIntroUI()
+    {
+        HideDialogue();
+        HideCountdownText();
+    }
 
-    private void ShowDialogue(string message) { _ = message; }
+    private void ShowDialogue(string message)
+    {
+        if (!dialogueText.IsAlive()) return;
+        dialogueText.Text = message;
+        dialogueText.SceneObject.SetActive(true);
+    }
 
-    private void HideDialogue() { }
+    private void HideDialogue()
+    {
+        if (!dialogueText.IsAlive()) return;
+        dialogueText.Text = "";
+        dialogueText.SceneObject.SetActive(false);
+    }
 
-    private void HideCountdownText() { }
+    private void HideCountdownText()
+    {
+        if (!countdownText.IsAlive()) return;
+        countdownText.Text = "";
+        countdownText.SceneObject.SetActive(false);
+    }
 
     private IEnumerator<Wait> CountdownRoutine()
     {
-        yield break;
+        if (!countdownText.IsAlive()) yield break;
+        countdownText.Text = "3";
+        countdownText.SceneObject.SetActive(true);
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = "2";
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = "1";
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = countdownGoText;
+        yield return Wait.Seconds(0.5f);
+        HideCountdownText();
     }
 }
