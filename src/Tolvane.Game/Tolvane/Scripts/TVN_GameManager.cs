@@ -49,13 +49,22 @@ public sealed class TVN_GameManager : Component
     // Tap To Play
     public UiButton? tap_button;
 
+    // Countdown Sounds
+    public AudioClip? countdown3Sound;
+    public AudioClip? countdown2Sound;
+    public AudioClip? countdown1Sound;
+    public AudioClip? goSound;
+    public AudioSource? countdownAudioSource;
+
     // Countdown Settings
     public float countdownStepTime = 1f;
     public float countdownAnimationDuration = 0.35f;
     public float goDisplayTime = 0.35f;
 
     // Level Complete
+    public AudioClip? levelCompleteSound;
     public float winPanelDelay = 1.5f;
+    public AudioSource? levelCompleteAudioSource;
 
     // Game Over
     public float gameOverDelay = 1.5f;
@@ -479,7 +488,13 @@ public sealed class TVN_GameManager : Component
 
     // ---- scene pieces ------------------------------------------------------------------------
 
-    private void OnCreateMedia() { }
+    private void OnCreateMedia()
+    {
+        if (!countdownAudioSource.IsAlive()) countdownAudioSource = GetComponent<AudioSource>();
+        if (!levelCompleteAudioSource.IsAlive()) levelCompleteAudioSource = GetComponent<AudioSource>();
+        HideCountdownText(resetScale: true);
+        StopLevelCompleteParticles();
+    }
 
     private void BindTapButton(bool bind)
     {
@@ -509,7 +524,11 @@ public sealed class TVN_GameManager : Component
 
     private void RestartLevelCompleteParticles() { }
 
-    private void PlayLevelCompleteSound() { }
+    private void PlayLevelCompleteSound()
+    {
+        if (levelCompleteAudioSource.IsAlive() && levelCompleteSound is not null)
+            levelCompleteAudioSource.PlayOneShot(levelCompleteSound, 1f);
+    }
 
     private void SetPlayerColliderEnabled(bool enabled) { _ = enabled; }
 
@@ -522,15 +541,15 @@ public sealed class TVN_GameManager : Component
         }
         countdownText.SceneObject.SetActive(true);
         if (player.IsAlive()) player.SetSkippingAnimation(false);
-        yield return Wait.For(ShowCountdownNumber("3", countdown3Color, CountdownClip(3)));
-        yield return Wait.For(ShowCountdownNumber("2", countdown2Color, CountdownClip(2)));
-        yield return Wait.For(ShowCountdownNumber("1", countdown1Color, CountdownClip(1)));
+        yield return Wait.For(ShowCountdownNumber("3", countdown3Color, countdown3Sound));
+        yield return Wait.For(ShowCountdownNumber("2", countdown2Color, countdown2Sound));
+        yield return Wait.For(ShowCountdownNumber("1", countdown1Color, countdown1Sound));
         yield return Wait.For(ShowGoText());
         if (countdownText.IsAlive()) countdownText.SceneObject.SetActive(false);
     }
 
     /// <summary>One number's pop on unscaled time, then its hold on real time, so the pace ignores the time scale.</summary>
-    private IEnumerator<Wait> ShowCountdownNumber(string number, Color textColor, object? sound)
+    private IEnumerator<Wait> ShowCountdownNumber(string number, Color textColor, AudioClip? sound)
     {
         var text = countdownText;
         if (!text.IsAlive()) yield break;
@@ -557,7 +576,7 @@ public sealed class TVN_GameManager : Component
         if (!text.IsAlive()) yield break;
         text.Text = "GO!";
         text.Color = goColor;
-        PlayCountdownSound(CountdownClip(0));
+        PlayCountdownSound(goSound);
         text.Transform.LocalScale = new Vector3(0.15f);
         var timer = 0f;
         while (timer < countdownAnimationDuration)
@@ -571,7 +590,8 @@ public sealed class TVN_GameManager : Component
         yield return Wait.RealSeconds(goDisplayTime);
     }
 
-    private object? CountdownClip(int step) { _ = step; return null; }
-
-    private void PlayCountdownSound(object? clip) { _ = clip; }
+    private void PlayCountdownSound(AudioClip? clip)
+    {
+        if (countdownAudioSource.IsAlive() && clip is not null) countdownAudioSource.PlayOneShot(clip, 1f);
+    }
 }
