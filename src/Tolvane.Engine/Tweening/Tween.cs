@@ -181,9 +181,8 @@ public abstract class Tween : IAwaitableStep
             _begun = true;
             Play(0);
         }
-        else
+        else if (delta > 0f)
         {
-            if (!(delta > 0f)) return;
             _elapsed += delta;
             Play(_elapsed);
         }

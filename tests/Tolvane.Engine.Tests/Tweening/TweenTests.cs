@@ -115,13 +115,14 @@ public sealed class TweenTests
     public void Float_and_colour_ends_are_exact_not_nearly()
     {
         using var tw = new TestWorld();
-        float f = 0.1f;
-        var c = new Color(0.1f, 0.3f, 0.7f, 0.9f);
-        var end = new Color(0.35f, 0.05f, 0.15f, 0.3f);
-        tw.World.Tweens.To(null, () => f, v => f = v, 0.7f, 0.3f).SetEase(Ease.InOutSine);
+        // Pairs for which start + (end − start) × 1 rounds away from the end in single precision.
+        float f = 0.3f;
+        var c = new Color(0.3f, 0.2f, 0.35f, 0.3f);
+        var end = new Color(0.1f, 0.05f, 0.1f, 0.05f);
+        tw.World.Tweens.To(null, () => f, v => f = v, 0.1f, 0.3f).SetEase(Ease.InOutSine);
         tw.World.Tweens.To(null, () => c, v => c = v, end, 0.3f).SetEase(Ease.OutElastic);
         tw.RunFor(1f);
-        Assert.Equal(0.7f, f);
+        Assert.Equal(0.1f, f);
         Assert.Equal(end, c);
     }
 
