@@ -84,11 +84,11 @@ public sealed class TriggerVolume : Component
     /// <summary>Compares who is inside now with the last check and queues the changes.</summary>
     internal void Check(IReadOnlyList<CharacterCollider> colliders, List<TriggerEvent> events)
     {
-        for (var i = _inside.Count - 1; i >= 0; i--)
+        for (var i = 0; i < _inside.Count; i++)
         {
             var c = _inside[i];
             if (c.IsActiveAndEnabled && Overlaps(c)) continue;
-            _inside.RemoveAt(i);
+            _inside.RemoveAt(i--);
             events.Add(new TriggerEvent(this, c.SceneObject, false));
         }
         for (var i = 0; i < colliders.Count; i++)
