@@ -1,13 +1,223 @@
+using System.Numerics;
+using Raylib_cs;
 using Tolvane.Engine;
+using EColor = Tolvane.Engine.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Tolvane.Desktop;
 
-/// <summary>Draws every enabled UI canvas over the 3D pass, letterboxed to the window.</summary>
+/// <summary>
+/// Draws every enabled UI canvas over the 3D pass: canvases by sort order, graphics in hierarchy
+/// order (parents under children, earlier siblings under later ones), then the bars beside a
+/// letterboxed canvas. Images are the procedural sprite shapes, filled ones cut horizontally,
+/// vertically or as a pie; texts use a system TrueType face when there is one. Buffers are kept
+/// between frames, so drawing allocates nothing in steady state.
+/// </summary>
 public static class UiRenderer
 {
+    private static readonly List<UiDrawItem> Items = new();
+    private static readonly List<UiTextLine> Lines = new();
+    private static UiFonts? _fonts;
+
+    /// <summary>The colour of the bars beside a canvas whose shape differs from the window's.</summary>
+    public static EColor BarColor { get; set; } = new(0.03f, 0.03f, 0.05f, 1f);
+
     /// <summary>Call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
     public static void Draw(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        world.Ui.BuildDrawList(Items);
+        if (world.Ui.Canvases.Count == 0) return;
+        _fonts ??= new UiFonts(world.Log.Warning);
+        for (var i = 0; i < Items.Count; i++)
+        {
+            try { DrawItem(Items[i], _fonts); }
+            catch (Exception ex) { world.Log.Error($"UI: drawing '{Items[i].Graphic.Name}' failed: {ex.Message}"); }
+        }
+        DrawBars(world);
+        Items.Clear();
     }
+
+    /// <summary>Frees the fonts; call before the window closes.</summary>
+    public static void Unload()
+    {
+        _fonts?.Unload();
+        _fonts = null;
+    }
+
+    private static void DrawItem(in UiDrawItem item, UiFonts fonts)
+    {
+        var canvas = item.Canvas;
+        var k = canvas.ScaleFactor;
+        if (k <= 0f) return;
+        var p = item.Placement;
+        var size = p.CanvasSize * k;
+        if (size.X <= 0f && size.Y <= 0f && item.Graphic is UiImage) return;
+        var centre = canvas.CanvasToWindow(p.CanvasCenter);
+        // Canvas angles turn counter-clockwise with y up; on the screen (y down) that is the other way.
+        var rotation = -p.RotationDegrees;
+        var turned = MathF.Abs(rotation) > 0.01f;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0f);
+        if (turned) Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        try
+        {
+            switch (item.Graphic)
+            {
+                case UiImage image: DrawImage(image, size * 0.5f, centre, turned); break;
+                case UiText text: DrawText(text, size, p.Scale.Y * k, fonts); break;
+            }
+        }
+        finally
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    // ---- images ------------------------------------------------------------------------------
+
+    private static void DrawImage(UiImage image, Vector2 half, Vector2 centre, bool turned)
+    {
+        var color = ToRaylib(image.DisplayColor);
+        if (color.A == 0) return;
+        var sprite = image.Sprite ?? UiSprite.White;
+        if (image.Type != UiImageType.Filled || image.FillAmount >= 1f)
+        {
+            UiShapes.Fill(sprite.Shape, sprite.CornerRadius, half.X, half.Y, color);
+            return;
+        }
+        var fill = image.FillAmount;
+        if (fill <= 0f) return;
+        switch (image.FillMethod)
+        {
+            case UiFillMethod.Radial360:
+                UiShapes.FillRadial(sprite.Shape, sprite.CornerRadius, half.X, half.Y, RadialStart(image.FillOrigin), fill, image.FillClockwise, color);
+                break;
+            default:
+                DrawLinearFill(image, sprite, half, centre, turned, fill, color);
+                break;
+        }
+    }
+
+    /// <summary>Screen angle of each radial origin: bottom, right, top, left.</summary>
+    private static float RadialStart(int origin) => (origin & 3) switch { 1 => 270f, 2 => 180f, 3 => 90f, _ => 0f };
+
+    private static void DrawLinearFill(UiImage image, UiSprite sprite, Vector2 half, Vector2 centre, bool turned, float fill, RlColor color)
+    {
+        var horizontal = image.FillMethod == UiFillMethod.Horizontal;
+        var fromFar = image.FillOrigin == 1; // right, or top
+        if (!turned)
+        {
+            // Cut the whole shape with a scissor so rounded ends keep their shape.
+            float x = centre.X - half.X, y = centre.Y - half.Y, w = half.X * 2f, h = half.Y * 2f;
+            if (horizontal)
+            {
+                var cut = w * fill;
+                if (fromFar) x += w - cut;
+                w = cut;
+            }
+            else
+            {
+                var cut = h * fill;
+                if (!fromFar) y += h - cut; // from the bottom: keep the lower part of the screen rectangle
+                h = cut;
+            }
+            var sx = (int)MathF.Floor(x);
+            var sy = (int)MathF.Floor(y);
+            var sw = (int)MathF.Ceiling(x + w) - sx;
+            var sh = (int)MathF.Ceiling(y + h) - sy;
+            if (sw <= 0 || sh <= 0) return;
+            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            UiShapes.Fill(sprite.Shape, sprite.CornerRadius, half.X, half.Y, color);
+            Raylib.EndScissorMode();
+            return;
+        }
+        // A turned element cannot be cut by a screen scissor: draw the filled part as its own shape.
+        Rlgl.PushMatrix();
+        if (horizontal) Rlgl.Translatef((fromFar ? 1f : -1f) * half.X * (1f - fill), 0f, 0f);
+        else Rlgl.Translatef(0f, (fromFar ? -1f : 1f) * half.Y * (1f - fill), 0f);
+        UiShapes.Fill(sprite.Shape, sprite.CornerRadius, horizontal ? half.X * fill : half.X, horizontal ? half.Y : half.Y * fill, color);
+        Rlgl.PopMatrix();
+    }
+
+    // ---- texts -------------------------------------------------------------------------------
+
+    private static void DrawText(UiText text, Vector2 box, float unitsToPixels, UiFonts fonts)
+    {
+        var display = text.DisplayText;
+        if (display.Length == 0) return;
+        var baseColor = text.DisplayColor;
+        if (baseColor.A <= 0f) return;
+        var size = text.FontSize * unitsToPixels;
+        if (size < 1f) return;
+        UiTextLayout.Layout(text, size, box.X, fonts, Lines);
+        var lineHeight = size * UiTextLayout.LineSpacing;
+        var blockHeight = UiTextLayout.BlockHeight(Lines.Count, size);
+        var (column, row) = Split(text.Alignment);
+        var top = row switch
+        {
+            0 => -box.Y * 0.5f,
+            2 => box.Y * 0.5f - blockHeight,
+            _ => -blockHeight * 0.5f,
+        };
+        var runs = text.Runs;
+        var runIndex = 0;
+        for (var l = 0; l < Lines.Count; l++)
+        {
+            var line = Lines[l];
+            var x = column switch
+            {
+                0 => -box.X * 0.5f,
+                2 => box.X * 0.5f - line.Width,
+                _ => -line.Width * 0.5f,
+            };
+            var y = top + l * lineHeight;
+            var end = line.Start + line.Length;
+            for (var i = line.Start; i < end;)
+            {
+                while (runIndex < runs.Count - 1 && i >= runs[runIndex].Start + runs[runIndex].Length) runIndex++;
+                var run = runs.Count > 0 ? runs[runIndex] : default;
+                var bold = text.Bold || run.Bold;
+                var step = UiTextLayout.CharLength(display, i);
+                var codepoint = UiTextLayout.CodepointAt(display, i, step);
+                var advance = fonts.Advance(codepoint, bold, size);
+                if (codepoint != ' ' && codepoint != '\t')
+                {
+                    var c = run.Color is { } rc ? new EColor(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor;
+                    var color = ToRaylib(c);
+                    var font = fonts.For(bold);
+                    Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, y), size, color);
+                    if (bold && fonts.FakeBold) Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x + 1f, y), size, color);
+                }
+                x += advance;
+                i += step;
+            }
+        }
+    }
+
+    /// <summary>Horizontal (0 left, 1 centre, 2 right) and vertical (0 top, 1 middle, 2 bottom) parts of an alignment.</summary>
+    private static (int Column, int Row) Split(UiTextAlignment a) => ((int)a % 3, (int)a / 3);
+
+    // ---- bars --------------------------------------------------------------------------------
+
+    private static void DrawBars(World world)
+    {
+        var canvases = world.Ui.Canvases;
+        if (canvases.Count == 0) return;
+        var v = canvases[0].WindowViewport;
+        var screen = world.Screen;
+        var color = ToRaylib(BarColor);
+        var left = (int)MathF.Round(v.X);
+        var top = (int)MathF.Round(v.Y);
+        var right = (int)MathF.Round(v.X + v.Width);
+        var bottom = (int)MathF.Round(v.Y + v.Height);
+        if (left > 0) Raylib.DrawRectangle(0, 0, left, screen.Height, color);
+        if (right < screen.Width) Raylib.DrawRectangle(right, 0, screen.Width - right, screen.Height, color);
+        if (top > 0) Raylib.DrawRectangle(0, 0, screen.Width, top, color);
+        if (bottom < screen.Height) Raylib.DrawRectangle(0, bottom, screen.Width, screen.Height - bottom, color);
+    }
+
+    private static RlColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)MathF.Round(MathUtil.Clamp01(v) * 255f);
 }

@@ -14,7 +14,10 @@ public readonly record struct UiPlacement(UiRect Rect, Matrix3x2 ToCanvas)
     public Vector2 CanvasCenter => CanvasPoint(Rect.Center);
 
     /// <summary>The drawn size: the rectangle's size stretched by the scales above it.</summary>
-    public Vector2 CanvasSize => new(Rect.Width * AxisX.Length(), Rect.Height * AxisY.Length());
+    public Vector2 CanvasSize => Rect.Size * Scale;
+
+    /// <summary>How much the scales above (and of) the element stretch it along its own x and y.</summary>
+    public Vector2 Scale => new(AxisX.Length(), AxisY.Length());
 
     /// <summary>Counter-clockwise rotation on the canvas, in degrees.</summary>
     public float RotationDegrees => MathF.Atan2(AxisX.Y, AxisX.X) * MathUtil.Rad2Deg;

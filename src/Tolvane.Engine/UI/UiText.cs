@@ -33,7 +33,7 @@ public sealed class UiText : UiGraphic
     /// <summary>Stretches of <see cref="DisplayText"/> with their colour override and boldness.</summary>
     public IReadOnlyList<UiTextRun> Runs => _runs;
 
-    /// <summary>Line height in canvas units.</summary>
+    /// <summary>Letter size in canvas units (about the height of a line); lines are <see cref="UiTextLayout.LineSpacing"/> times that apart.</summary>
     public float FontSize { get; set; } = 48f;
 
     public UiTextAlignment Alignment { get; set; } = UiTextAlignment.MiddleCenter;

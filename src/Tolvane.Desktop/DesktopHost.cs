@@ -1,0 +1,189 @@
+using Raylib_cs;
+using Tolvane.Engine;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// The window and its frame loop: feeds the real clock, the pointer, the window size and the
+/// focus/minimise state to the world, steps it once a frame, then draws the 3D pass and the UI.
+/// Closing the window (or the game asking to quit) sends the world its quit event before exit.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string Title = "Tolvane";
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const int DefaultFrameRate = 60;
+
+    private readonly HostOptions _options;
+    private readonly TextWriter _errors;
+    private string? _lastFrameError;
+
+    public DesktopHost(HostOptions options, TextWriter errors)
+    {
+        _options = options;
+        _errors = errors;
+    }
+
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        var log = new Log();
+        log.AddSink(new TextLogSink(Console.Out));
+        var clock = new HostClock();
+        var platform = new DesktopPlatformHost(log);
+        var world = new World(new WorldOptions
+        {
+            RealClock = clock,
+            WallClock = clock,
+            Random = new RandomSource(Random.Shared.Next()),
+            PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
+            PlatformHost = platform,
+            Log = log,
+        });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _errors.WriteLine("Tolvane: the window could not be opened on this display.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        // Audio output: the Raylib output for the world's audio is started here and disposed after
+        // the quit event once it is part of the app (RaylibAudioOutput.TryStart(world)).
+        var exitCode = 0;
+        try
+        {
+            exitCode = Loop(world, platform, clock, log);
+        }
+        finally
+        {
+            SendQuit(world, log);
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(World world, DesktopPlatformHost platform, HostClock clock, Log log)
+    {
+        using var renderer = new SceneRenderer();
+        var events = new WindowEvents(world);
+        var timer = new FrameTimer();
+        var frameRate = -2;
+        var vsync = -1;
+        StartScenes(world);
+
+        var frame = 0;
+        var screenshotTaken = false;
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        {
+            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate)
+            {
+                frameRate = wanted;
+                Raylib.SetTargetFPS(frameRate);
+            }
+            if (world.Time.VSyncCount != vsync)
+            {
+                vsync = world.Time.VSyncCount;
+                if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            world.Screen.Width = Raylib.GetScreenWidth();
+            world.Screen.Height = Raylib.GetScreenHeight();
+            var delta = timer.Next(clock.RealtimeSinceStartup, 1f / frameRate);
+            try
+            {
+                events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+                FeedPointer(world);
+                world.Step(delta);
+            }
+            catch (Exception ex)
+            {
+                Report(log, "The frame step", ex);
+            }
+
+            frame++;
+            var last = _options.Frames is { } n && frame >= n;
+            Raylib.BeginDrawing();
+            DrawFrame(world, renderer, log);
+            if (last && _options.ScreenshotPath is { } path)
+            {
+                screenshotTaken = true;
+                if (!ScreenCapture.Save(path, _errors))
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        if (_options.ScreenshotPath is { } finalPath && !screenshotTaken)
+        {
+            // Closed before the frame count: the picture is of the scene as it was left.
+            Raylib.BeginDrawing();
+            DrawFrame(world, renderer, log);
+            var saved = ScreenCapture.Save(finalPath, _errors);
+            Raylib.EndDrawing();
+            if (!saved) return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>The 3D pass, then the UI canvases over it.</summary>
+    private void DrawFrame(World world, SceneRenderer renderer, Log log)
+    {
+        try
+        {
+            renderer.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the scene", ex);
+        }
+        try
+        {
+            UiRenderer.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the UI", ex);
+        }
+    }
+
+    private static void StartScenes(World world)
+    {
+        DemoScene.Register(world);
+        world.Scenes.LoadNow(DemoScene.Name);
+    }
+
+    private static void FeedPointer(World world)
+    {
+        // A touch screen's first finger and the left mouse button are one pointer, as on a phone.
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        world.Input.FeedPointer(position, held);
+    }
+
+    private static void SendQuit(World world, Log log)
+    {
+        try { world.SendQuit(); }
+        catch (Exception ex) { log.Error($"Quitting the world failed: {ex}"); }
+    }
+
+    private void Report(Log log, string what, Exception ex)
+    {
+        // The same failure every frame is logged once, not sixty times a second.
+        var text = $"{what} failed: {ex}";
+        if (text == _lastFrameError) return;
+        _lastFrameError = text;
+        log.Error(text);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace Tolvane.Desktop;
+
+/// <summary>The command line of the desktop app: how many frames to run and where to save the last one.</summary>
+internal sealed record HostOptions(int? Frames, string? ScreenshotPath)
+{
+    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png]";
+
+    public static HostOptions Default { get; } = new(null, null);
+
+    /// <summary>Reads the arguments; on a mistake returns false with one line that says what is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = Default;
+        error = "";
+        int? frames = null;
+        string? screenshot = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--frames":
+                    if (!TryValue(args, ref i, arg, out var text, out error)) return false;
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of frames of at least 1, not '{text}'";
+                        return false;
+                    }
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, arg, out var path, out error)) return false;
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot saves a PNG file: the path must end in .png, not '{path}'";
+                        return false;
+                    }
+                    screenshot = Path.GetFullPath(path);
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return false;
+            }
+        }
+        options = new HostOptions(frames, screenshot);
+        return true;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)
+    {
+        value = "";
+        error = "";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+}

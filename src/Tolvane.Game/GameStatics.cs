@@ -1,0 +1,12 @@
+namespace Tolvane;
+
+/// <summary>The game's static state in one place, so a test world can start from scratch.</summary>
+internal static class GameStatics
+{
+    internal static void ResetForTests()
+    {
+        GameEvents.OnSceneLoadRequested = null;
+        TVN_GameManager.ResetInstanceForTests();
+        PlayerResultSounds.ResetInstanceForTests();
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Tolvane.Desktop.Tests;
+
+/// <summary>Runs the built desktop app as a child process and collects what it printed and its exit code.</summary>
+internal static class AppProcess
+{
+    /// <summary>Generous: the app runs a few seconds of frames; this only keeps a hung window from hanging the run.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Tolvane.Desktop.dll");
+        Assert.True(File.Exists(app), $"The desktop app was not built next to the tests: {app}");
+        var start = new ProcessStartInfo
+        {
+            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(app);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the desktop app did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The desktop app did not exit within {Limit.TotalSeconds} s. Output so far:\n{Tail(output)}\n{Tail(errors)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+
+    private static string Tail(Task<string> text) => text.IsCompletedSuccessfully ? text.Result : "(still being read)";
+}

@@ -1,0 +1,38 @@
+namespace Tolvane.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void No_arguments_run_until_the_window_closes_without_a_picture()
+    {
+        Assert.True(HostOptions.TryParse([], out var options, out _));
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+    }
+
+    [Fact]
+    public void Frames_and_screenshot_are_read_and_the_path_made_absolute()
+    {
+        Assert.True(HostOptions.TryParse(["--screenshot", "out/last.PNG", "--frames", "180"], out var options, out var error), error);
+        Assert.Equal(180, options.Frames);
+        Assert.Equal(Path.GetFullPath("out/last.PNG"), options.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--screenshot", "a.png")]
+    [InlineData("not '0'", "--frames", "0")]
+    [InlineData("not '-3'", "--frames", "-3")]
+    [InlineData("not '2.5'", "--frames", "2.5")]
+    [InlineData("not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("unknown option '--size'", "--size", "3")]
+    [InlineData("unknown option 'frames'", "frames")]
+    public void Mistakes_are_named_in_the_error(string expected, params string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out var options, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.Same(HostOptions.Default, options);
+    }
+}

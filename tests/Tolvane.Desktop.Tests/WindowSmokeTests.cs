@@ -1,0 +1,68 @@
+namespace Tolvane.Desktop.Tests;
+
+/// <summary>
+/// Opens the real window in a child process, as a user would start the app, and looks at the frame
+/// it saved. Needs a display; ./test.sh gives it a virtual one when there is none.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-smoke", Guid.NewGuid().ToString("N"));
+
+    [SkippableFact]
+    public void The_window_runs_its_frames_exits_cleanly_and_draws_a_scene()
+    {
+        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no X display (DISPLAY is not set): the window cannot be opened here; ./test.sh runs the tests under xvfb-run");
+        var picture = Path.Combine(_folder, "frame.png");
+
+        var result = AppProcess.Run(["--frames", "180", "--screenshot", picture], SandboxedEnvironment());
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.DoesNotContain("[ERROR]", result.Output);
+        Assert.True(File.Exists(picture), "no screenshot was saved");
+        var summary = ScreenCapture.Summarize(picture);
+        Assert.True(summary.Height > summary.Width, $"the window is not portrait: {summary.Width}x{summary.Height}");
+        Assert.True(summary.DistinctColours > 16, $"the frame looks blank: only {summary.DistinctColours} distinct colours");
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_says_so_in_one_line_and_exits_with_1()
+    {
+        var environment = SandboxedEnvironment();
+        environment["DISPLAY"] = null;
+        environment["WAYLAND_DISPLAY"] = null;
+
+        var result = AppProcess.Run(["--frames", "5"], environment);
+
+        Assert.Equal(1, result.ExitCode);
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("Tolvane: no display", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "frame.bmp")]
+    [InlineData("--fullscreen")]
+    public void A_bad_option_is_refused_with_the_usage_and_exit_code_2(params string[] args)
+    {
+        var result = AppProcess.Run(args, SandboxedEnvironment());
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(HostOptions.Usage, result.Errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>The child keeps its preferences in the test's own folder, not the user's.</summary>
+    private Dictionary<string, string?> SandboxedEnvironment() => new()
+    {
+        ["XDG_DATA_HOME"] = Path.Combine(_folder, "data"),
+        ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
+    };
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
