@@ -44,6 +44,51 @@ public sealed class HumanoidFigureTests
     }
 
     [Fact]
+    public void Every_bone_carries_a_shape_in_the_style_colours()
+    {
+        using var tw = new TestWorld();
+        var style = new FigureStyle { Shirt = new Color(0.1f, 0.8f, 0.2f), Shoes = new Color(0.9f, 0.1f, 0.1f) };
+        var c = HumanoidFigure.Build(tw.World, null, style);
+        foreach (var bone in Enum.GetValues<HumanBone>())
+        {
+            if (bone is HumanBone.LeftShoulder or HumanBone.RightShoulder) continue; // the joint is drawn on the upper arm
+            Assert.Contains(c.GetBone(bone)!.Children, t => t.SceneObject.GetComponent<MeshRenderer>() is not null);
+        }
+        Assert.Equal(style.Shirt, Shown(Shape(c, HumanBone.LeftUpperArm)));
+        Assert.Equal(style.Shoes, Shown(Shape(c, HumanBone.RightFoot)));
+    }
+
+    [Fact]
+    public void A_flash_that_ends_in_white_leaves_the_part_colours_and_the_other_parts_alone()
+    {
+        using var tw = new TestWorld();
+        var c = HumanoidFigure.Build(tw.World, null);
+        var arm = Shape(c, HumanBone.LeftUpperArm);
+        var other = Shape(c, HumanBone.RightUpperArm);
+        var shirt = Shown(arm);
+        Assert.True(arm.Material!.HasProperty("_BaseColor"));
+        arm.Material.SetColor("_BaseColor", new Color(1f, 0.25f, 0.25f));
+        Assert.NotEqual(shirt, Shown(arm));
+        Assert.Equal(shirt, Shown(other));
+        arm.Material.SetColor("_BaseColor", Color.White);
+        Assert.Equal(shirt, Shown(arm));
+    }
+
+    private static MeshRenderer Shape(AnimationController c, HumanBone bone)
+    {
+        foreach (var t in c.GetBone(bone)!.Children)
+            if (t.SceneObject.GetComponent<MeshRenderer>() is { } r) return r;
+        throw new InvalidOperationException($"no shape on {bone}");
+    }
+
+    // What the host paints: the base texture times the material colour.
+    private static Color Shown(MeshRenderer r)
+    {
+        var m = r.SharedMaterial!;
+        return (m.MainTexture?.Sample(0.5f, 0.5f) ?? Color.White) * m.Color;
+    }
+
+    [Fact]
     public void A_figure_missing_a_bone_is_not_humanoid_and_gives_no_bones()
     {
         using var tw = new TestWorld();
