@@ -305,6 +305,28 @@ public sealed class HumanoidFigureTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void Names_the_controller_lacks_cost_nothing_when_repeated_every_frame()
+    {
+        using var tw = new TestWorld();
+        var c = HumanoidFigure.Build(tw.World, null);
+        var id = AnimationController.ParameterId("Missing");
+        void Misuse()
+        {
+            c.SetBool("IsRunning", true);
+            c.SetBool(id, true);
+            c.CrossFade("Dance", 0.12f);
+            c.Play("Idle", 2);
+            tw.Clock.Advance(TestWorld.DefaultStep);
+            tw.World.Step(TestWorld.DefaultStep);
+        }
+        Misuse();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) Misuse();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, tw.Warnings.Count());
+    }
+
     // A frame of play: the rope sets its Bool every frame, a jump every 60 frames, then the world steps
     // (without the test world's log check, which copies the log).
     private static void Frame(TestWorld tw, AnimationController c)
