@@ -380,24 +380,26 @@ public sealed class AnimationController : Component
         var step = deltaTime * _speed;
 
         _currentTime += step * Rate(_current);
-        var rootWeightFrom = 0f;
         if (_fading)
         {
             if (!_fromFrozen && _from >= 0) _fromTime += step * Rate(_from);
             _fadeElapsed += step;
             if (_fadeElapsed >= _fadeLength) { _fading = false; _from = -1; }
-            else rootWeightFrom = _fromFrozen ? 0f : 1f - _fadeElapsed / _fadeLength;
         }
 
         TakeTransition();
         PoseBones();
+        if (ApplyRootMotion && step > 0f) MoveRoot(step);
+    }
 
-        if (ApplyRootMotion && step > 0f)
-        {
-            var v = _states[_current].Clip.RootVelocity * (_states[_current].Speed * (1f - rootWeightFrom));
-            if (rootWeightFrom > 0f && _from >= 0) v += _states[_from].Clip.RootVelocity * (_states[_from].Speed * rootWeightFrom);
-            if (v != Vector3.Zero) Transform.Position += Transform.TransformDirection(v * step);
-        }
+    private void MoveRoot(float step)
+    {
+        // The root moves as the pose does: blended between the two states while a fade runs (a
+        // frozen pose brings no motion of its own).
+        var w = _fading ? _fadeElapsed / _fadeLength : 1f;
+        var v = _states[_current].Clip.RootVelocity * (_states[_current].Speed * w);
+        if (_fading && !_fromFrozen && _from >= 0) v += _states[_from].Clip.RootVelocity * (_states[_from].Speed * (1f - w));
+        if (v != Vector3.Zero) Transform.Position += Transform.TransformDirection(v * step);
     }
 
     private float Rate(int state)
