@@ -62,6 +62,7 @@ internal sealed class DesktopHost
         finally
         {
             SendQuit(world, log);
+            UiRenderer.Unload();
             Raylib.CloseWindow();
         }
         return exitCode;

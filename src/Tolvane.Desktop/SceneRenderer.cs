@@ -18,7 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _lit = new();
     private readonly Mesh _box = GpuMesh.Upload(MeshBuilder.Box(Vector3.One));
     private readonly Mesh _plane = GpuMesh.Upload(MeshBuilder.Plane(1f, 1f));
-    private Material _material;
+    private Raylib_cs.Material _material;
 
     public SceneRenderer()
     {

@@ -18,6 +18,8 @@ internal static class ScreenCapture
             errors.WriteLine($"Tolvane: the screenshot folder for '{path}' could not be made: {ex.Message}");
             return false;
         }
+        // Shapes still waiting in the draw batch are sent first, or the picture would miss them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -19,9 +19,14 @@ public static class RichText
         ("gold", new Color(1, 0.84f, 0)), ("silver", new Color(0.75f, 0.75f, 0.75f)), ("navy", new Color(0, 0, 0.5f)),
     ];
 
-    private static readonly StringBuilder Scratch = new();
-    private static readonly List<UiTextRun> ScratchRuns = new();
-    private static readonly List<Color?> ColorStack = new();
+    // Scratch space is per thread: texts are set on the main thread, but tests run worlds side by side.
+    [ThreadStatic] private static StringBuilder? _scratch;
+    [ThreadStatic] private static List<UiTextRun>? _scratchRuns;
+    [ThreadStatic] private static List<Color?>? _colorStack;
+
+    private static StringBuilder Scratch => _scratch ??= new StringBuilder();
+    private static List<UiTextRun> ScratchRuns => _scratchRuns ??= new List<UiTextRun>();
+    private static List<Color?> ColorStack => _colorStack ??= new List<Color?>();
 
     /// <summary>The text as displayed, with every recognised tag removed.</summary>
     public static string Strip(string? text)

@@ -35,17 +35,24 @@ public sealed class TVN_PlayerController : Component
     public string walkingState = "Walk";
     public string idleState = "Idle";
     public string winTrigger = "Win";
+    public AudioClip? walkSound;
     public float walkSoundVolume = 1f;
     public bool loopWalkSound = true;
     public string talkingBool = "IsTalking";
     public string talkingState = "Talking";
+    public AudioClip? talkingSound;
     public float talkingSoundVolume = 1f;
+    public UiText? dialogueText;
     public string dialogueMessage = "Are you ready? Let's start!";
     public float dialogueDuration = 2f;
+    public UiText? countdownText;
     public float countdownNumberDuration = 1f;
     public string countdownGoText = "GO!";
     public bool useCountdown = true;
     public Transform? visualRoot;
+    public AudioSource? audioSource;
+    public AudioClip? jumpSound;
+    public AudioClip? failSound;
     public float jumpSoundVolume = 1f;
     public float failSoundVolume = 1f;
     public PlayerResultSounds? presultsound;
@@ -428,7 +435,19 @@ public sealed class TVN_PlayerController : Component
 
     // ---- animation, sound, effects and texts -------------------------------------------------
 
-    private void OnCreateMedia() { }
+    private void OnCreateMedia()
+    {
+        if (!audioSource.IsAlive())
+        {
+            audioSource = GetComponent<AudioSource>();
+            if (!audioSource.IsAlive())
+            {
+                audioSource = SceneObject.AddComponent<AudioSource>();
+                audioSource.PlayOnEnable = false;
+                audioSource.Loop = false;
+            }
+        }
+    }
 
     private bool HasAnimator() => false;
 
@@ -448,17 +467,42 @@ public sealed class TVN_PlayerController : Component
 
     private void RestoreRootMotion() { _ = _savedApplyRootMotion; }
 
-    private void StopWalkSound() { }
+    private void StopWalkSound()
+    {
+        if (!audioSource.IsAlive() || !ReferenceEquals(audioSource.Clip, walkSound)) return;
+        audioSource.Stop();
+        audioSource.Clip = null;
+        audioSource.Loop = false;
+    }
 
-    private void PlayWalkSound() { }
+    private void PlayWalkSound()
+    {
+        if (!audioSource.IsAlive() || walkSound is null) return;
+        if (audioSource.IsPlaying && ReferenceEquals(audioSource.Clip, walkSound)) return;
+        audioSource.Stop();
+        audioSource.Clip = walkSound;
+        audioSource.Loop = loopWalkSound;
+        audioSource.Volume = walkSoundVolume;
+        audioSource.Play();
+    }
 
-    private void KeepWalkSoundGoing() { }
+    /// <summary>A walk sound that does not loop starts again each time it ends.</summary>
+    private void KeepWalkSoundGoing()
+    {
+        if (walkSound is not null && audioSource.IsAlive() && !audioSource.IsPlaying) PlayWalkSound();
+    }
 
-    private void PlayTalkingSound() { }
+    private void PlayTalkingSound()
+    {
+        if (audioSource.IsAlive() && talkingSound is not null) audioSource.PlayOneShot(talkingSound, talkingSoundVolume);
+    }
 
     private void SetTint(Color color) { _ = color; }
 
-    public void PlayJumpFX() { }
+    public void PlayJumpFX()
+    {
+        if (audioSource.IsAlive() && jumpSound is not null) audioSource.PlayOneShot(jumpSound, jumpSoundVolume);
+    }
 
     public void PlayFailFX()
     {
@@ -468,20 +512,54 @@ public sealed class TVN_PlayerController : Component
             Log.Info("Failed");
             presultsound.PlayRandomFailSound();
         }
+        if (audioSource.IsAlive() && failSound is not null) audioSource.PlayOneShot(failSound, failSoundVolume);
     }
 
-    private void StopFX() => StopWalkSound();
+    private void StopFX()
+    {
+        StopWalkSound();
+        if (audioSource.IsAlive()) audioSource.Stop();
+    }
 
-    private void HideIntroUI() { }
+    private void HideIntroUI()
+    {
+        HideDialogue();
+        HideCountdownText();
+    }
 
-    private void ShowDialogue(string message) { _ = message; }
+    private void ShowDialogue(string message)
+    {
+        if (!dialogueText.IsAlive()) return;
+        dialogueText.Text = message;
+        dialogueText.SceneObject.SetActive(true);
+    }
 
-    private void HideDialogue() { }
+    private void HideDialogue()
+    {
+        if (!dialogueText.IsAlive()) return;
+        dialogueText.Text = "";
+        dialogueText.SceneObject.SetActive(false);
+    }
 
-    private void HideCountdownText() { }
+    private void HideCountdownText()
+    {
+        if (!countdownText.IsAlive()) return;
+        countdownText.Text = "";
+        countdownText.SceneObject.SetActive(false);
+    }
 
     private IEnumerator<Wait> CountdownRoutine()
     {
-        yield break;
+        if (!countdownText.IsAlive()) yield break;
+        countdownText.Text = "3";
+        countdownText.SceneObject.SetActive(true);
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = "2";
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = "1";
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = countdownGoText;
+        yield return Wait.Seconds(0.5f);
+        HideCountdownText();
     }
 }

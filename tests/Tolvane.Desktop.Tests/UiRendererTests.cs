@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+using Tolvane.Engine;
+using Tolvane.Testing;
+using EColor = Tolvane.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Tolvane.Desktop.Tests;
+
+/// <summary>Draws small UI scenes into an off-screen picture and looks at its pixels. Needs a display, like the window test.</summary>
+[Collection("statics")]
+public sealed class UiRendererTests
+{
+    private static readonly RlColor Background = new(0, 0, 0, 255);
+
+    /// <summary>Renders the world's UI into a picture of the world's screen size and returns a pixel reader.</summary>
+    private static Func<int, int, RlColor> Render(World world)
+    {
+        var width = world.Screen.Width;
+        var height = world.Screen.Height;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "ui test");
+        try
+        {
+            var target = Raylib.LoadRenderTexture(width, height);
+            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Background);
+            UiRenderer.Draw(world);
+            Raylib.EndTextureMode();
+            Raylib.EndDrawing();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image); // render textures are stored bottom row first
+            var pixels = new RlColor[width * height];
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                    pixels[y * width + x] = Raylib.GetImageColor(image, x, y);
+            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
+            return (x, y) => pixels[y * width + x];
+        }
+        finally
+        {
+            UiRenderer.Unload();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void NeedsDisplay() => Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
+        "no X display: ./test.sh runs the tests under xvfb-run");
+
+    private static bool Near(RlColor a, RlColor b) => Math.Abs(a.R - b.R) < 8 && Math.Abs(a.G - b.G) < 8 && Math.Abs(a.B - b.B) < 8;
+
+    [SkippableFact]
+    public void Filled_images_show_only_their_filled_part()
+    {
+        NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            // a bar across the upper half, filled a quarter from the left
+            UiFactory.FilledImage(canvas.Transform, "Bar", new(0, 400), new(1000, 200), EColor.Red, UiFillMethod.Horizontal, 0.25f);
+            // a square dial in the lower half, a quarter from the bottom, turning clockwise (towards the left)
+            UiFactory.FilledImage(canvas.Transform, "Dial", new(0, -400), new(600, 600), EColor.Blue, UiFillMethod.Radial360, 0.25f);
+            // a vertical bar filled from the top
+            var v = UiFactory.FilledImage(canvas.Transform, "Column", new(450, -400), new(100, 600), EColor.Green, UiFillMethod.Vertical, 0.5f);
+            v.FillOrigin = 1;
+        });
+        var px = Render(tw.World);
+        // the bar spans window x 20..520, y 230..330
+        Assert.True(Near(px(60, 280), new RlColor(255, 0, 0, 255)), "the filled quarter of the bar is not drawn");
+        Assert.True(Near(px(300, 280), Background), "the bar is drawn past its fill");
+        // the dial is centred at (270, 680), 300 pixels across
+        Assert.True(Near(px(200, 780), new RlColor(0, 0, 255, 255)), "the dial's first quarter (bottom left) is not drawn");
+        Assert.True(Near(px(340, 780), Background), "the dial is drawn clockwise past its quarter");
+        Assert.True(Near(px(200, 600), Background), "the dial is drawn past its quarter");
+        // the column spans window y 530..830: its top half is drawn
+        Assert.True(Near(px(495, 560), new RlColor(0, 255, 0, 255)), "the column's top half is not drawn");
+        Assert.True(Near(px(495, 800), Background), "the column is drawn below its fill");
+    }
+
+    [SkippableTheory]
+    [InlineData(UiTextAlignment.MiddleLeft, 0)]
+    [InlineData(UiTextAlignment.MiddleCenter, 1)]
+    [InlineData(UiTextAlignment.MiddleRight, 2)]
+    public void Texts_are_drawn_inside_their_box_on_the_aligned_side(UiTextAlignment alignment, int third)
+    {
+        NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            UiFactory.Text(canvas.Transform, "T", "SCORE", Vector2.Zero, new(900, 120), 60, EColor.White, alignment);
+        });
+        var px = Render(tw.World);
+        // the box spans window x 45..495, y 450..510; count lit pixels in each third
+        var lit = new int[3];
+        var outside = 0;
+        for (var y = 400; y < 560; y++)
+            for (var x = 0; x < 540; x++)
+            {
+                if (px(x, y).R < 128) continue;
+                if (y < 450 || y >= 510 || x < 45 || x >= 495) outside++;
+                else lit[Math.Min(2, (x - 45) / 150)]++;
+            }
+        Assert.Equal(0, outside);
+        Assert.True(lit[third] > 100, $"too little text in the expected third: {string.Join(",", lit)}");
+        for (var i = 0; i < 3; i++)
+            if (Math.Abs(i - third) == 2) Assert.Equal(0, lit[i]);
+    }
+
+    [SkippableFact]
+    public void A_wide_window_shows_the_canvas_between_bars()
+    {
+        NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.World.Screen.Width = 640;
+        tw.World.Screen.Height = 360;
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            UiFactory.Panel(canvas.Transform, "Panel", EColor.White);
+        });
+        var px = Render(tw.World);
+        // the canvas is 202.5 pixels wide, centred: x 218.75..421.25
+        Assert.True(Near(px(320, 180), new RlColor(255, 255, 255, 255)));
+        Assert.True(Near(px(100, 180), ToRl(UiRenderer.BarColor)));
+        Assert.True(Near(px(540, 180), ToRl(UiRenderer.BarColor)));
+    }
+
+    private static RlColor ToRl(EColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
+}
