@@ -68,6 +68,11 @@ public static class GamePlayScene
             height: 2.2f, gravity: 0.6f);
 
         var rope = world.CreateObject("Rope").AddComponent<TVN_RopeController>();
+        // Sized for the procedural figure, whose hands sit about 0.95 above its feet: the turning rope
+        // clears the head and brushes the ground under the feet, the carried rope hangs above the ground.
+        rope.ropeLength = 1.02f;
+        rope.ropeWidth = 0.05f;
+        rope.introHangDepth = 0.8f;
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
         upgrades.Configure(player, rope, game);
 
