@@ -6,8 +6,8 @@ namespace Tolvane.Scenes;
 
 /// <summary>
 /// The game scene in code: the run controller, the player on its gameplay point, the rope in its
-/// hands, the upgrade choice, the HUD, the texts and the tap-to-play button, with every per-scene
-/// reference wired. The player walks in from behind the gameplay point, facing the camera.
+/// hands, the upgrade choice, the HUD with its panels and touch surface, the talk and countdown texts
+/// and the tap-to-play button (on the top canvas), with every per-scene reference wired. The player walks in from behind the gameplay point, facing the camera.
 /// </summary>
 public static class GamePlayScene
 {
@@ -68,14 +68,16 @@ public static class GamePlayScene
             height: 2.2f, gravity: 0.6f);
 
         var rope = world.CreateObject("Rope").AddComponent<TVN_RopeController>();
+        // Sized for the procedural figure, whose hands sit about 0.95 above its feet: the turning rope
+        // clears the head and brushes the ground under the feet, the carried rope hangs above the ground.
+        rope.ropeLength = 1.02f;
+        rope.ropeWidth = 0.05f;
+        rope.introHangDepth = 0.8f;
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
         upgrades.Configure(player, rope, game);
 
         var canvas = UiFactory.Canvas(world, "Canvas");
         var root = canvas.Transform;
-        var hud = canvas.SceneObject.AddComponent<TVN_UIController>();
-        var menuPanel = UiFactory.Panel(root, "MenuPanel");
-        hud.menuPanel = menuPanel.SceneObject;
 
         var dialogue = UiFactory.Text(root, "DialogueText", "", new Vector2(0f, 560f), new Vector2(900f, 160f), 64f,
             new Color(1f, 1f, 1f, 1f), bold: true);
@@ -85,6 +87,9 @@ public static class GamePlayScene
         var tap = UiFactory.Button(root, "TapToPlayButton", "TAP TO PLAY", new Vector2(0f, -620f), new Vector2(760f, 200f),
             new Color(0.15f, 0.75f, 0.35f, 1f), 72f);
         tap.SceneObject.SetActive(false);
+
+        var hud = world.CreateObject("HUD").AddComponent<TVN_UIController>();
+        GamePlayHud.Build(world, hud, player, tap);
 
         player.dialogueText = dialogue;
         player.countdownText = playerCountdown;
