@@ -151,13 +151,17 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        CheckErrors();
-        StaticReset.ResetAll();
-        if (_tempFolder is not null)
+        // Clean up even when an unexpected error line fails the test here.
+        try { CheckErrors(); }
+        finally
         {
-            try { Directory.Delete(_tempFolder, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            StaticReset.ResetAll();
+            if (_tempFolder is not null)
+            {
+                try { Directory.Delete(_tempFolder, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
         }
     }
 }

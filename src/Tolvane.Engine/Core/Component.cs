@@ -16,6 +16,7 @@ public abstract class Component : EngineObject
     internal bool EnableDelivered;
     internal bool Started;
     internal bool StartQueued;
+    internal bool InBatch;
     internal long Sequence;
     internal int Order;
     internal bool HasFrame;

@@ -60,19 +60,22 @@ public static class MathUtil
     {
         // Inverse of FromEulerDegrees (Y * X * Z order).
         var m = Matrix4x4.CreateFromQuaternion(q);
-        float x, y, z;
+        // Row-vector matrices: M32 is −sin(x); (M12, M22) and (M31, M33) are cos(x) times the z and y terms.
         var sinX = -m.M32;
-        if (MathF.Abs(sinX) > 0.99999f)
+        var cosX = MathF.Sqrt(m.M12 * m.M12 + m.M22 * m.M22);
+        var x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        // Near ±90° pitch, y and z turn about the same axis; below this the small terms are mostly
+        // rounding noise, so the whole turn goes into y.
+        if (cosX > 3e-4f)
         {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-m.M13, m.M11);
-            z = 0f;
+            y = MathF.Atan2(m.M31, m.M33);
+            z = MathF.Atan2(m.M12, m.M22);
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(m.M31, m.M33);
-            z = MathF.Atan2(m.M12, m.M22);
+            y = MathF.Atan2(-m.M13, m.M11);
+            z = 0f;
         }
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }

@@ -51,7 +51,7 @@ public sealed class SceneObject : EngineObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
         var isActive = ActiveInHierarchy;
-        if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
+        if (wasActive != isActive) World.ReconcileActivity(this);
     }
 
     /// <summary>Keeps this object's whole tree alive across scene loads (only root objects can be kept).</summary>
@@ -153,6 +153,4 @@ public sealed class SceneObject : EngineObject
         // Activity below a new parent may differ; the world reconciles enable/disable callbacks.
         World.ReconcileActivity(this);
     }
-
-    internal bool LastKnownActive { get; set; } = true;
 }

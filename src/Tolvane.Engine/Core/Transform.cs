@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Tolvane.Engine;
 
 /// <summary>
-/// Position, rotation and scale of a scene object relative to its parent. Y is up; forward is +Z,
-/// right is +X, in System.Numerics' right-handed frame.
+/// Position, rotation and scale of a scene object relative to its parent. Y is up, forward is +Z and
+/// right is +X: a left-handed frame, used the same way by every part of the game. The System.Numerics
+/// formulas are the same in either handedness; a host that draws through a right-handed API mirrors
+/// one axis when it draws.
 /// </summary>
 public sealed class Transform
 {

@@ -33,6 +33,7 @@ public sealed class World
     private long _sequence;
     private int _buildDepth;
     private int _iterating;
+    private int _contextDepth;
     private bool _needsCompaction;
 
     private sealed record TypeInfo(int Order, bool HasFrame, bool HasAfterFrame);
@@ -106,7 +107,11 @@ public sealed class World
         c.Sequence = ++_sequence;
         if (_iterating > 0) _added.Add(c);
         else Insert(c);
-        if (_buildDepth > 0) _buildList.Add(c);
+        if (_buildDepth > 0)
+        {
+            c.InBatch = true;
+            _buildList.Add(c);
+        }
         else ReconcileComponent(c);
     }
 
@@ -137,19 +142,23 @@ public sealed class World
     public void BuildScene(string sceneName, Action<World> builder)
     {
         _buildDepth++;
-        var previous = Scenes.ActiveSceneName;
+        var previousContext = EnterContext();
         try
         {
             try { builder(this); }
             catch (Exception ex) { Log.Error($"Building scene '{sceneName}' failed: {ex}"); }
         }
-        finally { _buildDepth--; }
+        finally
+        {
+            _buildDepth--;
+            LeaveContext(previousContext);
+        }
         if (_buildDepth > 0) return;
         var batch = _buildList.ToArray();
         _buildList.Clear();
+        foreach (var c in batch) c.InBatch = false;
         Array.Sort(batch, Compare);
         foreach (var c in batch) ReconcileComponent(c);
-        _ = previous;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
@@ -191,7 +200,8 @@ public sealed class World
 
     internal void ReconcileComponent(Component c)
     {
-        if (c.IsDestroyed) return;
+        // Components of a batch still being built wait for the builder to return.
+        if (c.IsDestroyed || c.InBatch) return;
         var active = c.SceneObject.ActiveInHierarchy;
         if (active && !c.Created)
         {
@@ -218,18 +228,24 @@ public sealed class World
         }
     }
 
-    internal void OnHierarchyActiveChanged(SceneObject obj, bool isActive)
-    {
-        ReconcileActivity(obj);
-        if (!isActive) Routines.StopAllUnder(obj);
-    }
-
+    /// <summary>
+    /// Brings the enable state of every component on and below <paramref name="obj"/> in line with its
+    /// activity (after a switch of its active flag or a new parent); an inactive tree's routines stop.
+    /// </summary>
     internal void ReconcileActivity(SceneObject obj)
     {
-        if (_buildDepth > 0) return; // the batch reconciles everything when the builder returns
-        foreach (var c in obj.Components.ToArray()) ReconcileComponent(c);
-        foreach (var child in obj.Transform.Children.ToArray()) ReconcileActivity(child.SceneObject);
-        if (!obj.ActiveInHierarchy) Routines.StopAllUnder(obj);
+        ReconcileTree(obj);
+        if (!obj.IsDestroyed && !obj.ActiveInHierarchy) Routines.StopAllUnder(obj);
+    }
+
+    private void ReconcileTree(SceneObject obj)
+    {
+        // Index loops: callbacks may add components or children; reconciling is idempotent, so a
+        // shifted index costs at most a repeated check.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) ReconcileComponent(components[i]);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) ReconcileTree(children[i].SceneObject);
     }
 
     public void Destroy(SceneObject? obj)
@@ -307,16 +323,40 @@ public sealed class World
 
     private void Broadcast(Action<Component> call, string name)
     {
-        foreach (var c in AllComponents().ToArray())
+        var previous = EnterContext();
+        try
         {
-            if (c.IsDestroyed || !c.Created || !c.SceneObject.ActiveInHierarchy) continue;
-            try { call(c); }
-            catch (Exception ex) { LogCallbackError(c, name, ex); }
+            foreach (var c in AllComponents().ToArray())
+            {
+                if (c.IsDestroyed || !c.Created || !c.SceneObject.ActiveInHierarchy) continue;
+                try { call(c); }
+                catch (Exception ex) { LogCallbackError(c, name, ex); }
+            }
         }
+        finally { LeaveContext(previous); }
+    }
+
+    /// <summary>
+    /// Installs the main-thread context for game code called from here, so that an <c>await</c> in a
+    /// callback resumes through the world's queue even when the host calls in between frames.
+    /// </summary>
+    internal SynchronizationContext? EnterContext()
+    {
+        if (_contextDepth++ > 0) return _context;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        return previous;
+    }
+
+    internal void LeaveContext(SynchronizationContext? previous)
+    {
+        if (--_contextDepth > 0) return;
+        SynchronizationContext.SetSynchronizationContext(previous);
     }
 
     private void Invoke(Component c, Callback kind)
     {
+        var previous = EnterContext();
         try
         {
             switch (kind)
@@ -334,6 +374,7 @@ public sealed class World
         {
             LogCallbackError(c, CallbackName(kind), ex);
         }
+        finally { LeaveContext(previous); }
     }
 
     private static string CallbackName(Callback kind) => kind switch
@@ -361,8 +402,7 @@ public sealed class World
     /// <summary>Advances the world by one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_context);
+        var previous = EnterContext();
         try
         {
             // 1. clocks and this frame's input edges
@@ -393,10 +433,7 @@ public sealed class World
             Compact();
             Audio.EndFrame();
         }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        finally { LeaveContext(previous); }
     }
 
     private void MergeAdded()

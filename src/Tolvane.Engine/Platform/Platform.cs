@@ -68,7 +68,7 @@ public sealed class Platform
         uri = null;
         if (string.IsNullOrWhiteSpace(link) || link.Length > 2048) return false;
         foreach (var ch in link)
-            if (char.IsControl(ch) || char.IsWhiteSpace(ch) || ch is '"' or '\'' or '`' or '<' or '>' or '\\' or '|' or '^') return false;
+            if (char.IsControl(ch) || char.IsWhiteSpace(ch) || ch is '"' or '\'' or '`' or '<' or '>' or '\\' or '|' or '^' or ';' or '$') return false;
         if (!Uri.TryCreate(link, UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(parsed.Host) || parsed.Host.StartsWith('-')) return false;

@@ -13,6 +13,7 @@ public sealed class DelayedCalls
     private readonly World _world;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
+    private long _sequence;
 
     private sealed class Pending
     {
@@ -20,6 +21,7 @@ public sealed class DelayedCalls
         public required string Name;
         public required MethodInfo Method;
         public double DueTime;
+        public long Sequence;
         public bool Cancelled;
     }
 
@@ -29,13 +31,19 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component target, string name, float seconds)
     {
+        if (string.IsNullOrEmpty(name))
+        {
+            _world.Log.Warning($"Delayed call without a method name on {target.GetType().Name} ('{target.Name}') ignored");
+            return;
+        }
+        if (target.IsDestroyed) return;
         var method = Methods.GetOrAdd((target.GetType(), name), static k => Find(k.Item1, k.Item2));
         if (method is null)
         {
             _world.Log.Warning($"Delayed call '{name}' not found on {target.GetType().Name} ('{target.Name}')");
             return;
         }
-        _pending.Add(new Pending { Target = target, Name = name, Method = method, DueTime = _world.Time.TimeAsDouble + Math.Max(0f, seconds) });
+        _pending.Add(new Pending { Target = target, Name = name, Method = method, DueTime = _world.Time.TimeAsDouble + (seconds > 0f ? seconds : 0f), Sequence = ++_sequence });
     }
 
     private static MethodInfo? Find(Type type, string name)
@@ -77,15 +85,17 @@ public sealed class DelayedCalls
         foreach (var p in _pending)
             if (!p.Cancelled && now >= p.DueTime) _due.Add(p);
         if (_due.Count == 0) return;
-        _due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+        // Earliest first; calls due at the same moment run in the order they were scheduled.
+        _due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
         foreach (var p in _due)
         {
             p.Cancelled = true;
             if (p.Target.IsDestroyed || !p.Target.SceneObject.ActiveInHierarchy) continue;
             try { p.Method.Invoke(p.Target, null); }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                _world.Log.Error($"Delayed call '{p.Name}' of '{p.Target.Name}' ({p.Target.GetType().Name}) threw: {ex.InnerException ?? ex}");
+                var cause = ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
+                _world.Log.Error($"Delayed call '{p.Name}' of '{p.Target.Name}' ({p.Target.GetType().Name}) threw: {cause}");
             }
         }
         _pending.RemoveAll(static p => p.Cancelled);

@@ -46,7 +46,16 @@ public sealed class RoutineRunner
         {
             var r = _running[i];
             if (!r.IsRunning) continue;
-            if (IsDue(r)) Advance(r);
+            bool due;
+            try { due = IsDue(r); }
+            catch (Exception ex)
+            {
+                // A condition or an awaited step that throws ends the routine, like a throwing step.
+                LogEnded(r, ex);
+                r.Stop();
+                continue;
+            }
+            if (due) Advance(r);
         }
         _running.RemoveAll(static r => !r.IsRunning);
     }
@@ -63,21 +72,19 @@ public sealed class RoutineRunner
             case WaitKind.RealSeconds: return t.RealtimeSinceStartupAsDouble >= r.DueTime;
             case WaitKind.Routine: return !((StepRoutine)w.Ref!).IsRunning;
             case WaitKind.Step: return ((IAwaitableStep)w.Ref!).IsFinished;
-            case WaitKind.Until: return Guarded(r, (Func<bool>)w.Ref!, true);
-            case WaitKind.While: return !Guarded(r, (Func<bool>)w.Ref!, false);
+            case WaitKind.Until: return ((Func<bool>)w.Ref!)();
+            case WaitKind.While: return !((Func<bool>)w.Ref!)();
             default: return true;
         }
     }
 
-    private bool Guarded(StepRoutine r, Func<bool> f, bool onError)
+    private void LogEnded(StepRoutine r, Exception ex)
+        => _world.Log.Error($"Routine of '{SafeName(r.Owner)}' ({r.Owner.GetType().Name}) threw and ended: {ex}");
+
+    private static string SafeName(Component c)
     {
-        try { return f(); }
-        catch (Exception ex)
-        {
-            _world.Log.Error($"Routine condition of '{r.Owner.Name}' ({r.Owner.GetType().Name}) threw: {ex}");
-            r.Stop();
-            return onError;
-        }
+        try { return c.Name; }
+        catch (Exception) { return "?"; }
     }
 
     /// <summary>Runs the routine until it yields a wait that is not satisfied at once, or ends.</summary>
@@ -90,7 +97,7 @@ public sealed class RoutineRunner
             try { moved = top.MoveNext(); }
             catch (Exception ex)
             {
-                _world.Log.Error($"Routine of '{r.Owner.Name}' ({r.Owner.GetType().Name}) threw and ended: {ex}");
+                LogEnded(r, ex);
                 r.Stop();
                 return;
             }

@@ -37,12 +37,14 @@ public readonly struct Wait
     public static Wait For(IEnumerator<Wait> nested) => new(WaitKind.Nested, 0, nested ?? throw new ArgumentNullException(nameof(nested)));
 
     /// <summary>Resume once another running routine (of any component) has ended.</summary>
-    public static Wait For(StepRoutine routine) => new(WaitKind.Routine, 0, routine);
+    public static Wait For(StepRoutine routine) => new(WaitKind.Routine, 0, routine ?? throw new ArgumentNullException(nameof(routine)));
 
     /// <summary>Resume once the awaited thing (a tween, a scene load) is finished.</summary>
-    public static Wait For(IAwaitableStep step) => new(WaitKind.Step, 0, step);
+    public static Wait For(IAwaitableStep step) => new(WaitKind.Step, 0, step ?? throw new ArgumentNullException(nameof(step)));
 
-    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);
+    /// <summary>Resume in the first frame (from the next one on) in which the condition holds.</summary>
+    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition ?? throw new ArgumentNullException(nameof(condition)));
 
-    public static Wait While(Func<bool> condition) => new(WaitKind.While, 0, condition);
+    /// <summary>Resume in the first frame (from the next one on) in which the condition no longer holds.</summary>
+    public static Wait While(Func<bool> condition) => new(WaitKind.While, 0, condition ?? throw new ArgumentNullException(nameof(condition)));
 }

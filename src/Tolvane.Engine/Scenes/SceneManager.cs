@@ -41,7 +41,7 @@ public sealed class SceneManager
     /// <summary>Starts loading a scene; a second request replaces a load that has not activated yet.</summary>
     public SceneLoad? LoadAsync(string name)
     {
-        if (!_builders.ContainsKey(name))
+        if (name is null || !_builders.ContainsKey(name))
         {
             _world.Log.Error($"Scene '{name}' is not registered; nothing is loaded.");
             return null;
@@ -53,7 +53,7 @@ public sealed class SceneManager
     /// <summary>Replaces the loaded scenes at once (the host's first scene, tests).</summary>
     public void LoadNow(string name)
     {
-        if (!_builders.TryGetValue(name, out var builder))
+        if (name is null || !_builders.TryGetValue(name, out var builder))
         {
             _world.Log.Error($"Scene '{name}' is not registered; nothing is loaded.");
             return;
@@ -73,22 +73,31 @@ public sealed class SceneManager
         }
         if (!load.AllowSceneActivation) return;
         _pending = null;
-        Activate(load.SceneName, _builders[load.SceneName]);
-        load.Progress = 1f;
-        load.IsDone = true;
+        Activate(load.SceneName, _builders[load.SceneName], load);
     }
 
-    private void Activate(string name, Action<World> builder)
+    private void Activate(string name, Action<World> builder, SceneLoad? load = null)
     {
         _world.UnloadSceneObjects();
         ActiveSceneName = name;
         _world.BuildScene(name, builder);
+        // The load reads as done before anyone hears that the scene is there.
+        if (load is not null)
+        {
+            load.Progress = 1f;
+            load.IsDone = true;
+        }
         var handlers = SceneLoaded;
         if (handlers is null) return;
-        foreach (Action<string> h in handlers.GetInvocationList())
+        var previous = _world.EnterContext();
+        try
         {
-            try { h(name); }
-            catch (Exception ex) { _world.Log.Error($"Scene-loaded handler {h.Method.DeclaringType?.Name}.{h.Method.Name} threw: {ex}"); }
+            foreach (Action<string> h in handlers.GetInvocationList())
+            {
+                try { h(name); }
+                catch (Exception ex) { _world.Log.Error($"Scene-loaded handler {h.Method.DeclaringType?.Name}.{h.Method.Name} threw: {ex}"); }
+            }
         }
+        finally { _world.LeaveContext(previous); }
     }
 }

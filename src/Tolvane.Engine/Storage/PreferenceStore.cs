@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Tolvane.Engine;
 
@@ -12,6 +12,9 @@ namespace Tolvane.Engine;
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
@@ -67,18 +70,13 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Folder);
-            var root = new JsonObject
-            {
-                ["ints"] = ToObject(_ints, v => JsonValue.Create(v)),
-                ["floats"] = ToObject(_floats, v => JsonValue.Create(v)),
-                ["strings"] = ToObject(_strings, v => JsonValue.Create(v)),
-            };
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
+                using (var writer = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                    Write(writer);
                 fs.Flush(flushToDisk: true);
             }
+            // The rename is the commit: a crash before it leaves the previous file whole.
             File.Move(tmp, path, overwrite: true);
             IsDirty = false;
             return true;
@@ -91,11 +89,32 @@ public sealed class PreferenceStore
         }
     }
 
-    private static JsonObject ToObject<T>(Dictionary<string, T> d, Func<T, JsonNode?> f)
+    private void Write(Utf8JsonWriter w)
     {
-        var o = new JsonObject();
-        foreach (var kv in d.OrderBy(k => k.Key, StringComparer.Ordinal)) o[kv.Key] = f(kv.Value);
-        return o;
+        w.WriteStartObject();
+        w.WriteStartObject(IntsSection);
+        foreach (var key in SortedKeys(_ints)) w.WriteNumber(key, _ints[key]);
+        w.WriteEndObject();
+        w.WriteStartObject(FloatsSection);
+        foreach (var key in SortedKeys(_floats))
+        {
+            var v = _floats[key];
+            // JSON has no NaN or infinities; they are kept as their names so a save never fails on them.
+            if (float.IsFinite(v)) w.WriteNumber(key, v);
+            else w.WriteString(key, v.ToString(CultureInfo.InvariantCulture));
+        }
+        w.WriteEndObject();
+        w.WriteStartObject(StringsSection);
+        foreach (var key in SortedKeys(_strings)) w.WriteString(key, _strings[key]);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static List<string> SortedKeys<T>(Dictionary<string, T> d)
+    {
+        var keys = new List<string>(d.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
     }
 
     private void Load()
@@ -104,13 +123,17 @@ public sealed class PreferenceStore
         if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
-                       ?? throw new JsonException("the file does not hold an object");
-            Read(root, "ints", n => n.GetValue<int>(), _ints);
-            Read(root, "floats", n => n.GetValue<float>(), _floats);
-            Read(root, "strings", n => n.GetValue<string>(), _strings);
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold an object");
+            foreach (var (key, value) in Section(root, IntsSection))
+                _ints[key] = value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : throw Bad(IntsSection, key);
+            foreach (var (key, value) in Section(root, FloatsSection))
+                _floats[key] = ReadFloat(value) ?? throw Bad(FloatsSection, key);
+            foreach (var (key, value) in Section(root, StringsSection))
+                _strings[key] = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Bad(StringsSection, key);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             _ints.Clear(); _floats.Clear(); _strings.Clear();
             var aside = UniqueAside(path);
@@ -120,23 +143,30 @@ public sealed class PreferenceStore
         }
     }
 
+    private static IEnumerable<(string Key, JsonElement Value)> Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var section)) yield break;
+        if (section.ValueKind != JsonValueKind.Object) throw new FormatException($"'{name}' is not an object");
+        foreach (var p in section.EnumerateObject()) yield return (p.Name, p.Value);
+    }
+
+    private static float? ReadFloat(JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var n)) return n;
+        if (value.ValueKind == JsonValueKind.String
+            && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+            && !float.IsFinite(f)) return f;
+        return null;
+    }
+
+    private static FormatException Bad(string section, string key) => new($"'{section}.{key}' has the wrong kind of value");
+
     private static string UniqueAside(string path)
     {
         for (var i = 1; ; i++)
         {
             var candidate = $"{path}.corrupt-{i}";
             if (!File.Exists(candidate)) return candidate;
-        }
-    }
-
-    private static void Read<T>(JsonObject root, string name, Func<JsonNode, T> read, Dictionary<string, T> into)
-    {
-        if (root[name] is null) return;
-        if (root[name] is not JsonObject section) throw new JsonException($"'{name}' is not an object");
-        foreach (var kv in section)
-        {
-            if (kv.Value is null) throw new JsonException($"'{name}.{kv.Key}' is empty");
-            into[kv.Key] = read(kv.Value);
         }
     }
 

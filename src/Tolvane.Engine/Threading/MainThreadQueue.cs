@@ -11,6 +11,8 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State, string Source)> _queue = new();
     private readonly Log _log;
+    // A lock of its own: the two lists below swap roles every frame, so neither can serve as the lock.
+    private readonly object _gate = new();
     private List<Action> _nextFrame = new();
     private List<Action> _running = new();
 
@@ -31,13 +33,13 @@ public sealed class MainThreadQueue
 
     internal void AddNextFrameContinuation(Action continuation)
     {
-        lock (_nextFrame) _nextFrame.Add(continuation);
+        lock (_gate) _nextFrame.Add(continuation);
     }
 
     /// <summary>Runs what was queued before this frame; work queued while running waits for the next frame.</summary>
     internal void Drain()
     {
-        lock (_nextFrame) (_running, _nextFrame) = (_nextFrame, _running);
+        lock (_gate) (_running, _nextFrame) = (_nextFrame, _running);
         foreach (var c in _running) Run(static s => ((Action)s!)(), c, "awaited next frame");
         _running.Clear();
 
