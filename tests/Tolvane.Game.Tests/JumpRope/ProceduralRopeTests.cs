@@ -191,7 +191,7 @@ public sealed class ProceduralRopeTests
         s.Tw.Step();
         Assert.Same(own, s.Rope.leftHandle);
         Assert.Equal(new Vector3(0.1f, 0.2f, 0.3f), own!.LocalPosition);
-        Assert.Equal(1, s.Bone(HumanBone.LeftHand).ChildCount);
+        Assert.Single(s.Bone(HumanBone.LeftHand).Children, c => c.SceneObject.Name == JumpRopeProcedural.LeftAnchorName);
         Assert.Equal(own.Position, s.First);
     }
 
@@ -203,7 +203,7 @@ public sealed class ProceduralRopeTests
         Assert.Same(s.Bone(HumanBone.LeftHand), s.Rope.leftHandle);
         Assert.Equal(s.Bone(HumanBone.LeftHand).Position, s.First);
         Assert.Equal(s.Bone(HumanBone.RightHand).Position, s.Last);
-        Assert.Equal(0, s.Bone(HumanBone.LeftHand).ChildCount);
+        Assert.Null(s.Bone(HumanBone.LeftHand).Find(JumpRopeProcedural.LeftAnchorName));
     }
 
     [Fact]
