@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly Mesh[] _meshes = new Mesh[5];
     private readonly List<RibbonVertex> _ribbon = new();
+    private readonly List<RibbonVertex> _caps = new();
     private Raylib_cs.Material _material;
 
     public SceneRenderer()
@@ -162,7 +163,10 @@ internal sealed class SceneRenderer : IDisposable
             var seeThrough = material is not null && material.Shader.Blend != ShaderBlend.Opaque;
             if (seeThrough) Rlgl.DisableDepthMask();
             Rlgl.SetBlendMode(material?.Shader.Blend == ShaderBlend.Premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
-            Strip(_ribbon, _textures.Get(slot.Texture).Id, tint);
+            var texture = _textures.Get(slot.Texture).Id;
+            Strip(_ribbon, texture, tint);
+            RibbonBuilder.BuildEndCaps(_ribbon, line.EndCapVertices, _caps);
+            Triangles(_caps, texture, tint);
             Rlgl.DrawRenderBatchActive();
             if (seeThrough) Rlgl.EnableDepthMask();
         }
@@ -184,6 +188,21 @@ internal sealed class SceneRenderer : IDisposable
             Vertex(strip[i], tint);
             Vertex(strip[i + 3], tint);
             Vertex(strip[i + 2], tint);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Triangles(List<RibbonVertex> triangles, uint texture, EColor tint)
+    {
+        for (var i = 0; i + 2 < triangles.Count; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(texture);
+            Vertex(triangles[i], tint);
+            Vertex(triangles[i + 1], tint);
+            Vertex(triangles[i + 2], tint);
             Rlgl.End();
         }
         Rlgl.SetTexture(0);

@@ -90,4 +90,41 @@ public sealed class RibbonBuilderTests
         RibbonBuilder.Build(Points([Vector3.Zero, Vector3.UnitX], width: -1f), new Vector3(0f, 0f, -5f), null, 1f, 0f, strip);
         Assert.Equal(strip[0].Position, strip[1].Position);
     }
+
+    [Fact]
+    public void Rounded_ends_are_half_discs_beyond_each_end_of_the_width_of_the_line()
+    {
+        LineVertex[] line =
+        [
+            new(new Vector3(0f, 0f, 0f), 0f, 0f, 0.2f, Color.Red),
+            new(new Vector3(1f, 0f, 0f), 0.5f, 0.5f, 0.2f, Color.Red),
+            new(new Vector3(2f, 0f, 0f), 1f, 1f, 0.4f, Color.Blue),
+        ];
+        var strip = new List<RibbonVertex>();
+        var caps = new List<RibbonVertex>();
+        RibbonBuilder.Build(line, new Vector3(1f, 0f, -10f), null, 1f, 0f, strip);
+
+        RibbonBuilder.BuildEndCaps(strip, 8, caps);
+
+        Assert.Equal(2 * 8 * 3, caps.Count);
+        var start = caps.Take(24).ToArray();
+        var end = caps.Skip(24).ToArray();
+        Assert.All(start, v => Assert.True(v.Position.X <= 1e-5f && Vector3.Distance(v.Position, line[0].Position) <= 0.1f + 1e-4f));
+        Assert.All(end, v => Assert.True(v.Position.X >= 2f - 1e-5f && Vector3.Distance(v.Position, line[2].Position) <= 0.2f + 1e-4f));
+        Assert.Equal(-0.1f, start.Min(v => v.Position.X), 4);
+        Assert.Equal(2.2f, end.Max(v => v.Position.X), 4);
+        Assert.All(end, v => Assert.Equal(Color.Blue, v.Colour));
+    }
+
+    [Fact]
+    public void Square_ends_add_nothing()
+    {
+        var strip = new List<RibbonVertex>();
+        var caps = new List<RibbonVertex> { default };
+        RibbonBuilder.Build(Points(Arc), new Vector3(0f, 0f, -5f), null, 1f, 0f, strip);
+
+        RibbonBuilder.BuildEndCaps(strip, 0, caps);
+
+        Assert.Empty(caps);
+    }
 }
