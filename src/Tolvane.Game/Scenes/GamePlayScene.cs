@@ -97,6 +97,9 @@ public static class GamePlayScene
         game.Configure(player, rope, upgrades, hud);
         game.countdownText = countdown;
         game.tap_button = tap;
+
+        player.presultsound = ReactionContent.AddTo(world);
+        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), 200f);
     }
 
     /// <summary>A one-burst particle system that waits to be played.</summary>
