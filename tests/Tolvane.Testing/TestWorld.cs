@@ -140,9 +140,10 @@ public sealed class TestWorld : IDisposable
     private void CheckErrors()
     {
         var entries = Logs.Entries;
-        for (; _checkedUpTo < entries.Count; _checkedUpTo++)
+        while (_checkedUpTo < entries.Count)
         {
-            var e = entries[_checkedUpTo];
+            // Each line is judged once, so a failure is reported by the step that logged it only.
+            var e = entries[_checkedUpTo++];
             if (e.Level != LogLevel.Error) continue;
             if (_expectedErrors.Any(f => e.Message.Contains(f, StringComparison.Ordinal))) continue;
             Assert.Fail("Unexpected error logged: " + e.Message);

@@ -45,7 +45,12 @@ public sealed class AnimationController : Component
     private bool _isHuman;
 
     private float _speed = 1f;
-    private HashSet<string>? _warned;
+    // Each complaint is logged once per name or number; the checks come before any message is built,
+    // so a caller that repeats a bad name every frame costs no allocation.
+    private HashSet<string>? _warnedNames;
+    private HashSet<string>? _warnedStates;
+    private HashSet<int>? _warnedIds;
+    private HashSet<int>? _warnedLayers;
 
     private sealed class CompiledTransition
     {
@@ -84,7 +89,7 @@ public sealed class AnimationController : Component
         set
         {
             if (float.IsFinite(value) && value >= 0f) { _speed = value; return; }
-            WarnOnce("speed", $"Animation controller on '{Name}' cannot run at speed {value}; speed stays {_speed}");
+            Log.Warning($"Animation controller on '{Name}' cannot run at speed {value}; speed stays {_speed}");
         }
     }
 
@@ -153,7 +158,7 @@ public sealed class AnimationController : Component
         else
         {
             Recorder?.RecordSet("#" + id, ParameterKind.Bool, value ? 1f : 0f, World.Time.FrameCount, false);
-            WarnOnce("#" + id, $"Animation controller on '{Name}' has no Bool parameter with id {id}");
+            WarnMissingId(id);
         }
     }
 
@@ -177,7 +182,7 @@ public sealed class AnimationController : Component
         EnsureBound();
         if (_parameterById.TryGetValue(id, out var i) && _parameters[i].Kind is ParameterKind.Bool or ParameterKind.Trigger)
             return _values[i] != 0f;
-        WarnOnce("#" + id, $"Animation controller on '{Name}' has no Bool parameter with id {id}");
+        WarnMissingId(id);
         return false;
     }
 
@@ -219,17 +224,22 @@ public sealed class AnimationController : Component
 
     private void WarnMissing(string name, ParameterKind kind)
     {
-        if (_warned is not null && _warned.Contains(name)) return;
-        var message = _parameterIndex.TryGetValue(name, out var i)
+        if (!FirstTime(ref _warnedNames, name)) return;
+        Log.Warning(_parameterIndex.TryGetValue(name, out var i)
             ? $"Animation controller on '{Name}': parameter \"{name}\" is a {_parameters[i].Kind}, not a {kind}"
-            : $"Animation controller on '{Name}' has no {kind} parameter \"{name}\"";
-        WarnOnce(name, message);
+            : $"Animation controller on '{Name}' has no {kind} parameter \"{name}\"");
     }
 
-    private void WarnOnce(string key, string message)
+    private void WarnMissingId(int id)
     {
-        _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(key)) Log.Warning(message);
+        if (FirstTime(ref _warnedIds, id)) Log.Warning($"Animation controller on '{Name}' has no Bool parameter with id {id}");
+    }
+
+    private static bool FirstTime<T>(ref HashSet<T>? seen, T key)
+    {
+        if (seen is not null && seen.Contains(key)) return false;
+        seen ??= new HashSet<T>();
+        return seen.Add(key);
     }
 
     // ---- states ----------------------------------------------------------------------------
@@ -285,11 +295,11 @@ public sealed class AnimationController : Component
         EnsureBound();
         if (layer != 0)
         {
-            WarnOnce("layer " + layer, $"Animation controller on '{Name}' has no layer {layer}");
+            if (FirstTime(ref _warnedLayers, layer)) Log.Warning($"Animation controller on '{Name}' has no layer {layer}");
             return -1;
         }
         if (state is not null && _stateIndex.TryGetValue(state, out var i)) return i;
-        WarnOnce("state " + state, $"Animation controller on '{Name}' has no state \"{state}\" on layer 0");
+        if (FirstTime(ref _warnedStates, state ?? "")) Log.Warning($"Animation controller on '{Name}' has no state \"{state}\" on layer 0");
         return -1;
     }
 
@@ -370,24 +380,26 @@ public sealed class AnimationController : Component
         var step = deltaTime * _speed;
 
         _currentTime += step * Rate(_current);
-        var rootWeightFrom = 0f;
         if (_fading)
         {
             if (!_fromFrozen && _from >= 0) _fromTime += step * Rate(_from);
             _fadeElapsed += step;
             if (_fadeElapsed >= _fadeLength) { _fading = false; _from = -1; }
-            else rootWeightFrom = _fromFrozen ? 0f : 1f - _fadeElapsed / _fadeLength;
         }
 
         TakeTransition();
         PoseBones();
+        if (ApplyRootMotion && step > 0f) MoveRoot(step);
+    }
 
-        if (ApplyRootMotion && step > 0f)
-        {
-            var v = _states[_current].Clip.RootVelocity * (_states[_current].Speed * (1f - rootWeightFrom));
-            if (rootWeightFrom > 0f && _from >= 0) v += _states[_from].Clip.RootVelocity * (_states[_from].Speed * rootWeightFrom);
-            if (v != Vector3.Zero) Transform.Position += Transform.TransformDirection(v * step);
-        }
+    private void MoveRoot(float step)
+    {
+        // The root moves as the pose does: blended between the two states while a fade runs (a
+        // frozen pose brings no motion of its own).
+        var w = _fading ? _fadeElapsed / _fadeLength : 1f;
+        var v = _states[_current].Clip.RootVelocity * (_states[_current].Speed * w);
+        if (_fading && !_fromFrozen && _from >= 0) v += _states[_from].Clip.RootVelocity * (_states[_from].Speed * (1f - w));
+        if (v != Vector3.Zero) Transform.Position += Transform.TransformDirection(v * step);
     }
 
     private float Rate(int state)

@@ -12,17 +12,6 @@ public sealed class AnimationSystem
 
     internal AnimationSystem(World world) => ArgumentNullException.ThrowIfNull(world);
 
-    /// <summary>Controllers that are enabled and active, in the order they were enabled.</summary>
-    public int Count
-    {
-        get
-        {
-            var n = 0;
-            foreach (var c in _controllers) if (c is not null) n++;
-            return n;
-        }
-    }
-
     internal void Register(AnimationController controller)
     {
         if (!_controllers.Contains(controller)) _controllers.Add(controller);

@@ -95,12 +95,14 @@ public static class FigureClips
 
     private static void SampleSkipping(float t, Pose p)
     {
-        // Hop over the rope around 3/4 of the turn; a small dip on the landing and the push-off.
+        // Hop over the rope around 3/4 of the turn; the knees give a little on the landing and the
+        // push-off, with the hips lowered just as far as the bent legs reach.
         var air = Bump(t, 0.55f, 0.4f);
         var dip = Bump(t, 0.95f, 0.6f);
-        p.SetOffset(HumanBone.Hips, new Vector3(0f, 0.05f * air - 0.03f * dip, 0f));
-        var knee = 38f * air + 14f * dip;
-        var thigh = 10f * air + 7f * dip;
+        var knee = 38f * air + 24f * dip;
+        var thigh = 10f * air + 12f * dip;
+        var sink = (ThighLength + ShinLength - LegReach(thigh, knee)) * (1f - air);
+        p.SetOffset(HumanBone.Hips, new Vector3(0f, 0.05f * air - sink, 0f));
         Leg(p, left: true, thigh, knee, 22f * air);
         Leg(p, left: false, thigh, knee, 22f * air);
         Lean(p, HumanBone.Spine, 4f + 3f * dip);
@@ -129,14 +131,18 @@ public static class FigureClips
         var a = t * Tau;
         var s = MathF.Sin(a);
         var c = MathF.Cos(a);
-        // Two steps per loop; the body is lowest when the legs are furthest apart.
-        p.SetOffset(HumanBone.Hips, new Vector3(0f, -0.03f * MathF.Abs(s), 0f));
         Lean(p, HumanBone.Hips, 0f, 0f, 6f * s);
         Lean(p, HumanBone.Spine, 5f, 0f, -9f * s);
         Lean(p, HumanBone.Head, -3f, 0f, 3f * s);
         // A knee bends while its leg swings forward; the toes lift as the heel strikes.
-        Leg(p, left: true, 28f * s, 6f + 50f * MathF.Max(0f, c), -12f * MathF.Max(0f, s));
-        Leg(p, left: false, -28f * s, 6f + 50f * MathF.Max(0f, -c), -12f * MathF.Max(0f, -s));
+        var leftKnee = 6f + 50f * MathF.Max(0f, c);
+        var rightKnee = 6f + 50f * MathF.Max(0f, -c);
+        Leg(p, left: true, 24f * s, leftKnee, -12f * MathF.Max(0f, s));
+        Leg(p, left: false, -24f * s, rightKnee, -12f * MathF.Max(0f, -s));
+        // The body rides on the longer leg, so the foot carrying the weight stays on the ground and
+        // the hips dip as the legs spread.
+        var reach = MathF.Max(LegReach(24f * s, leftKnee), LegReach(-24f * s, rightKnee));
+        p.SetOffset(HumanBone.Hips, new Vector3(0f, reach - (ThighLength + ShinLength), 0f));
         Limb(p, HumanBone.LeftUpperArm, -22f * s, 7f);
         Limb(p, HumanBone.RightUpperArm, 22f * s, 7f);
         Limb(p, HumanBone.LeftLowerArm, 22f - 12f * s);
@@ -160,7 +166,7 @@ public static class FigureClips
         // Thighs forward and shins back by the same angle keep the feet under the sinking hips.
         var quiver = 1.5f * MathF.Sin(t * Tau * 2f);
         var bend = 38f + quiver;
-        var drop = (0.42f + 0.41f) * (1f - MathF.Cos(bend * MathUtil.Deg2Rad));
+        var drop = ThighLength + ShinLength - LegReach(bend, 2f * bend);
         p.SetOffset(HumanBone.Hips, new Vector3(0f, -drop, -0.04f));
         Leg(p, left: true, bend, 2f * bend, 0f, 4f);
         Leg(p, left: false, bend, 2f * bend, 0f, 4f);
@@ -186,15 +192,21 @@ public static class FigureClips
 
     private static void SampleFall(float t, Pose p)
     {
-        // Staggers back, then sits down with the knees up, leaning back towards the hands.
+        // Staggers back, then sits down with the knees up, leaning back on the hands. The hips sink
+        // only as far as the longer leg allows, so the feet never go through the ground.
         var stumble = Smooth(t / 0.35f);
         var sit = Smooth((t - 0.2f) / 0.6f);
-        p.SetOffset(HumanBone.Hips, new Vector3(0f, 0.02f * stumble - 0.7f * sit, -0.22f * sit));
-        Lean(p, HumanBone.Spine, -12f * stumble - 18f * sit, 4f * sit);
+        var leftThigh = 25f * stumble * (1f - sit) + 128f * sit;
+        var leftKnee = 30f * stumble * (1f - sit) + 98f * sit;
+        var rightThigh = 8f * stumble * (1f - sit) + 122f * sit;
+        var rightKnee = 4f * stumble * (1f - sit) + 90f * sit;
+        var reach = MathF.Max(LegReach(leftThigh, leftKnee), LegReach(rightThigh, rightKnee));
+        p.SetOffset(HumanBone.Hips, new Vector3(0f, reach - (ThighLength + ShinLength), -0.22f * sit));
+        Leg(p, left: true, leftThigh, leftKnee, 0f, 6f + 8f * sit);
+        Leg(p, left: false, rightThigh, rightKnee, -10f * sit, 6f + 6f * sit);
+        Lean(p, HumanBone.Spine, -12f * stumble - 22f * sit, 4f * sit);
         Lean(p, HumanBone.Chest, -6f * stumble);
-        Lean(p, HumanBone.Head, 8f * stumble + 16f * sit, 6f * sit);
-        Leg(p, left: true, 25f * stumble * (1f - sit) + 115f * sit, 30f * stumble * (1f - sit) + 75f * sit, 0f, 6f + 8f * sit);
-        Leg(p, left: false, 8f * stumble * (1f - sit) + 108f * sit, 70f * sit, 0f, 6f + 6f * sit);
+        Lean(p, HumanBone.Head, 8f * stumble + 18f * sit, 6f * sit);
         // Arms fly out as the balance goes, then reach back to catch the body.
         var flail = Bump(t, 0f, 0.6f);
         Limb(p, HumanBone.LeftUpperArm, 30f * flail - 60f * sit, 20f + 50f * flail + 5f * sit);
@@ -202,6 +214,14 @@ public static class FigureClips
         Limb(p, HumanBone.LeftLowerArm, 30f * flail + 10f * (1f - sit));
         Limb(p, HumanBone.RightLowerArm, 40f * flail + 10f * (1f - sit));
     }
+
+    // The figure's leg segments, from the hip joint to the knee and from the knee to the ankle.
+    private const float ThighLength = 0.42f;
+    private const float ShinLength = 0.41f;
+
+    /// <summary>Height of the hip joint above the ankle for a leg with these angles.</summary>
+    private static float LegReach(float thigh, float knee)
+        => ThighLength * MathF.Cos(thigh * MathUtil.Deg2Rad) + ShinLength * MathF.Cos((thigh - knee) * MathUtil.Deg2Rad);
 
     private static void SampleWin(float t, Pose p)
     {
@@ -213,8 +233,9 @@ public static class FigureClips
         Lean(p, HumanBone.Spine, -5f, 3f * MathF.Sin(a));
         Lean(p, HumanBone.Head, -14f, 5f * MathF.Sin(a));
         // Arms raised in a V, pumping with every hop.
-        Limb(p, HumanBone.LeftUpperArm, 10f, 150f + 12f * MathF.Cos(2f * a));
-        Limb(p, HumanBone.RightUpperArm, 10f, 150f + 12f * MathF.Cos(2f * a));
+        // (Pointing up, a negative forward angle tips the arms towards the front.)
+        Limb(p, HumanBone.LeftUpperArm, -14f, 150f + 12f * MathF.Cos(2f * a));
+        Limb(p, HumanBone.RightUpperArm, -14f, 150f + 12f * MathF.Cos(2f * a));
         Limb(p, HumanBone.LeftLowerArm, 0f, 10f + 10f * hop);
         Limb(p, HumanBone.RightLowerArm, 0f, 10f + 10f * hop);
     }

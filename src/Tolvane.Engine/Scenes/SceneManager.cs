@@ -7,6 +7,7 @@ public sealed class SceneLoad : IAwaitableStep
 
     public string SceneName { get; }
     public float Progress { get; internal set; }
+    internal double Elapsed;
     public bool AllowSceneActivation { get; set; } = true;
     public bool IsDone { get; internal set; }
     bool IAwaitableStep.IsFinished => IsDone;
@@ -19,6 +20,9 @@ public sealed class SceneLoad : IAwaitableStep
 /// </summary>
 public sealed class SceneManager
 {
+    /// <summary>Where the progress of a load waits while its activation is held.</summary>
+    public const float HeldProgress = 0.9f;
+
     /// <summary>Seconds of unscaled time a load takes to reach 0.9.</summary>
     public float SimulatedLoadSeconds { get; set; } = 0.25f;
 
@@ -65,11 +69,14 @@ public sealed class SceneManager
     {
         var load = _pending;
         if (load is null) return;
-        if (load.Progress < 0.9f)
+        if (load.Progress < HeldProgress)
         {
-            var step = SimulatedLoadSeconds <= 0 ? 1f : unscaledDelta / SimulatedLoadSeconds * 0.9f;
-            load.Progress = MathF.Min(0.9f, load.Progress + step);
-            if (load.Progress < 0.9f) return;
+            // From elapsed time, not summed steps, so the load is ready exactly when its time is up.
+            load.Elapsed += unscaledDelta;
+            load.Progress = load.Elapsed >= SimulatedLoadSeconds
+                ? HeldProgress
+                : MathF.Min(HeldProgress, (float)(load.Elapsed / SimulatedLoadSeconds) * HeldProgress);
+            if (load.Progress < HeldProgress) return;
         }
         if (!load.AllowSceneActivation) return;
         _pending = null;

@@ -3,7 +3,6 @@ using Tolvane.Engine;
 using Tolvane.Scenes;
 using Tolvane.Testing;
 using State = Tolvane.TVN_GameManager.GameState;
-using UpgradeId = Tolvane.TVN_UpgradeSystem.UpgradeId;
 
 namespace Tolvane.Game.Tests.Scenes;
 
@@ -17,6 +16,7 @@ public sealed class WholeRunTests
         public TVN_PlayerController Player = null!;
         public TVN_RopeController Rope = null!;
         public TVN_UpgradeSystem Upgrades = null!;
+        public TVN_UIController Hud = null!;
 
         public GamePlay()
         {
@@ -26,6 +26,7 @@ public sealed class WholeRunTests
             Player = Tw.World.FindObjectOfType<TVN_PlayerController>()!;
             Rope = Tw.World.FindObjectOfType<TVN_RopeController>()!;
             Upgrades = Tw.World.FindObjectOfType<TVN_UpgradeSystem>()!;
+            Hud = Tw.World.FindObjectOfType<TVN_UIController>()!;
         }
 
         public State State => Game.State;
@@ -43,6 +44,8 @@ public sealed class WholeRunTests
     private static void Play(GamePlay g, Func<bool> until, bool jump, float limitSeconds)
     {
         var released = true;
+        var previousAngle = g.Rope.DisplayAngle;
+        var speed = 288f;
         var end = g.Tw.Clock.RealtimeSinceStartup + limitSeconds;
         while (!until())
         {
@@ -54,7 +57,6 @@ public sealed class WholeRunTests
             }
             else if (jump && g.State == State.Playing && g.Player.IsGrounded)
             {
-                var speed = (48f + g.Game.RunTime * 0.32f) * 6f;
                 var spacing = 360f / g.Rope.RopeCount;
                 var toBottom = ((180f - g.Rope.DisplayAngle) % spacing + spacing) % spacing;
                 var seconds = toBottom / speed;
@@ -65,6 +67,9 @@ public sealed class WholeRunTests
                 }
             }
             g.Tw.Step();
+            var turned = g.Rope.DisplayAngle - previousAngle;
+            if (turned > 0f && g.Tw.Time.DeltaTime > 0f) speed = turned / g.Tw.Time.DeltaTime;
+            previousAngle = g.Rope.DisplayAngle;
         }
         if (!released)
         {
@@ -104,12 +109,16 @@ public sealed class WholeRunTests
         Assert.Equal((4, 44, 2, 0), (g.Game.Skips, g.Game.Score, g.Game.Level, g.Game.XP));
         Assert.Contains("LEVEL COMPLETE! Completed Level: 1 | Next Level: 2 | XP: 0/8", g.Tw.Infos);
 
-        // The win panel, then the upgrade choice (the HUD's Next and choice buttons call these).
+        // The win panel's Next, then a choice button of the upgrade panel.
         g.Tw.RunUntil(() => g.State == State.WinPanel, limitSeconds: 2f);
         Assert.Equal(44, g.Tw.World.Prefs.GetInt("TVN_BestScore"));
-        g.Game.ContinueToUpgrade();
+        Assert.Equal("LEVEL 1", g.Hud.winLevelText!.Text);
+        PressButton(g, g.Hud.nextButton!);
         Assert.Equal(State.UpgradeChoice, g.State);
-        g.Game.ChooseUpgrade(UpgradeId.BonusPoints);
+        var slot = Array.FindIndex(g.Hud.upgradeTitles!, t => t.SceneObject.ActiveInHierarchy
+            && t.Text is not ("EXTRA ROPE" or "SAFETY BUBBLE"));
+        var title = g.Hud.upgradeTitles![slot].Text;
+        PressButton(g, g.Hud.upgradeButtons![slot]);
         Assert.Equal(State.Playing, g.State);
 
         // Three more skips at level 2, then the player stops jumping and the next pass ends the run.
@@ -118,16 +127,19 @@ public sealed class WholeRunTests
         Assert.Equal(State.GameOver, g.State);
         Assert.True(g.Player.IsDead);
 
-        const int perSkip = 17; // level 2 plus the +5 bonus plus 10
+        // Level 2 gives 12 a skip; the score upgrades change that.
+        var perSkip = title switch { "SCORE BOOST" => 15, "BIG NUMBERS" => 17, "FIRE ROPE" => 14, _ => 12 };
         Assert.Equal((7, 44 + 3 * perSkip, 2, 3, 8), (g.Game.Skips, g.Game.Score, g.Game.Level, g.Game.XP, g.Game.XPNeeded));
 
         // The game-over sequence runs its slow and fast phases and stores the better score.
         g.Tw.RunFor(2.6f);
         Assert.Equal(1f, g.Tw.Time.TimeScale);
         Assert.Equal(44 + 3 * perSkip, g.Tw.World.Prefs.GetInt("TVN_BestScore"));
+        Assert.True(g.Hud.gameOverPanel!.ActiveSelf);
+        Assert.Equal($"SCORE  {44 + 3 * perSkip}\nSKIPS  7", g.Hud.finalScoreText!.Text);
 
         // Retry keeps level 2 and its experience and offers the tap at once.
-        g.Game.RetryRun();
+        PressButton(g, g.Hud.retryButton!);
         Assert.True(tap.SceneObject.ActiveSelf);
         Assert.Equal((2, 3, 0, 0), (g.Game.Level, g.Game.XP, g.Game.Score, g.Game.Skips));
     }

@@ -1,0 +1,157 @@
+using Tolvane.Testing;
+
+namespace Tolvane.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-prefs-tests", Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _logs = new();
+    private readonly Log _log = new();
+
+    public PreferenceStoreTests() => _log.AddSink(_logs);
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+        if (File.Exists(_folder)) File.Delete(_folder);
+    }
+
+    private string FilePath => Path.Combine(_folder, PreferenceStore.FileName);
+
+    private IEnumerable<string> Warnings => _logs.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
+
+    [Fact]
+    public void Values_survive_a_save_and_a_fresh_start_from_the_file()
+    {
+        var store = new PreferenceStore(_folder, _log);
+        store.SetInt("TVN_BestScore", 42);
+        store.SetInt("negative", int.MinValue);
+        store.SetFloat("volume", 0.1f);
+        store.SetFloat("odd", float.NaN);
+        store.SetFloat("huge", float.PositiveInfinity);
+        store.SetString("name", "Ünïcode \"quoted\"\n");
+        store.SetInt("replaced", 1);
+        store.SetString("replaced", "now text");
+        Assert.True(store.IsDirty);
+        Assert.True(store.Save());
+        Assert.False(store.IsDirty);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        var again = new PreferenceStore(_folder, _log);
+        Assert.Equal(42, again.GetInt("TVN_BestScore"));
+        Assert.Equal(int.MinValue, again.GetInt("negative"));
+        Assert.Equal(0.1f, again.GetFloat("volume"));
+        Assert.True(float.IsNaN(again.GetFloat("odd")));
+        Assert.Equal(float.PositiveInfinity, again.GetFloat("huge"));
+        Assert.Equal("Ünïcode \"quoted\"\n", again.GetString("name"));
+        Assert.Equal("now text", again.GetString("replaced"));
+        Assert.Equal(7, again.GetInt("replaced", 7)); // a key holds one kind of value
+        Assert.Equal(5, again.GetInt("missing", 5));
+        Assert.Empty(_logs.Entries);
+    }
+
+    [Fact]
+    public void Deleted_keys_stay_deleted_after_a_save()
+    {
+        var store = new PreferenceStore(_folder, _log);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.Save();
+        store.DeleteKey("a");
+        store.Save();
+        var again = new PreferenceStore(_folder, _log);
+        Assert.False(again.HasKey("a"));
+        Assert.Equal(2, again.GetInt("b"));
+        again.DeleteAll();
+        again.Save();
+        Assert.False(new PreferenceStore(_folder, _log).HasKey("b"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 12")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"ints\": [1]}")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": \"twelve\"}}")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 1.5}}")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 99999999999}}")]
+    [InlineData("{\"floats\": {\"volume\": \"loud\"}}")]
+    [InlineData("{\"strings\": {\"name\": 3}}")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": null}}")]
+    public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_store_starts_from_defaults(string content)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, content);
+
+        var store = new PreferenceStore(_folder, _log);
+
+        Assert.Equal(0, store.GetInt("TVN_BestScore"));
+        Assert.False(store.HasKey("TVN_BestScore"));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains("unreadable", warning, StringComparison.Ordinal);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt-1"));
+
+        // The store works on: a save writes a good file beside the one moved aside.
+        store.SetInt("TVN_BestScore", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PreferenceStore(_folder, _log).GetInt("TVN_BestScore"));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_does_not_overwrite_the_first_one_moved_aside()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "first");
+        _ = new PreferenceStore(_folder, _log);
+        File.WriteAllText(FilePath, "second");
+        _ = new PreferenceStore(_folder, _log);
+        Assert.Equal("first", File.ReadAllText(FilePath + ".corrupt-1"));
+        Assert.Equal("second", File.ReadAllText(FilePath + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_the_values_stay_in_memory()
+    {
+        // Tests may run with rights that ignore read-only folders; a file where the folder should be
+        // fails for everyone.
+        Directory.CreateDirectory(Path.GetDirectoryName(_folder)!);
+        File.WriteAllText(_folder, "in the way");
+        var store = new PreferenceStore(_folder, _log);
+        store.SetInt("TVN_BestScore", 77);
+        store.SetString("name", "kept");
+
+        Assert.False(store.Save());
+
+        Assert.Contains(Warnings, w => w.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.Equal(77, store.GetInt("TVN_BestScore"));
+        Assert.Equal("kept", store.GetString("name"));
+        Assert.True(store.IsDirty);
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_previous_file_whole()
+    {
+        var store = new PreferenceStore(_folder, _log);
+        store.SetInt("TVN_BestScore", 10);
+        store.Save();
+        var before = File.ReadAllText(FilePath);
+        // A directory where the temporary file would go makes the next write fail before the rename.
+        Directory.CreateDirectory(FilePath + ".tmp");
+        store.SetInt("TVN_BestScore", 20);
+        Assert.False(store.Save());
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.Equal(20, store.GetInt("TVN_BestScore"));
+    }
+
+    [Fact]
+    public void The_world_saves_unsaved_values_when_the_app_quits()
+    {
+        using var tw = new TestWorld(persistentPreferences: true);
+        tw.World.Prefs.SetInt("TVN_BestScore", 5);
+        tw.Quit();
+        Assert.Equal(5, new PreferenceStore(tw.PreferencesFolder, _log).GetInt("TVN_BestScore"));
+    }
+}
