@@ -21,17 +21,7 @@ public class GamePlayHudBenchmarks
     {
         _clock = new ManualClock();
         _world = new World(new WorldOptions { RealClock = _clock, WallClock = _clock });
-        _world.Scenes.Register(GameScenes.GamePlay, w =>
-        {
-            GamePlayScene.Build(w);
-            // The screens are built once, whether or not the scene builder already adds them.
-            var hud = w.FindObjectOfType<TVN_UIController>(includeInactive: true)!;
-            if (hud.hudPanel is null)
-            {
-                var game = w.FindObjectOfType<TVN_GameManager>(includeInactive: true)!;
-                GamePlayHud.Build(w, hud, game.player, game.tap_button);
-            }
-        });
+        GameScenes.Register(_world);
         _world.Scenes.LoadNow(GameScenes.GamePlay);
         var run = _world.FindObjectOfType<TVN_GameManager>()!;
         var rope = _world.FindObjectOfType<TVN_RopeController>()!;
