@@ -52,7 +52,7 @@ public sealed class ParticleSystem : Component
     internal int Capacity => _capacity;
 
     /// <summary>Playing, or with particles still out; with <paramref name="withChildren"/>, for any system at or below this object.</summary>
-    public bool IsAlive(bool withChildren = true)
+    public bool HasLiveParticles(bool withChildren = true)
     {
         if (_playing || _live > 0) return true;
         return withChildren && AnyBelow(Transform, this);

@@ -60,7 +60,7 @@ public sealed class ParticleSystemTests
 
         tw.RunFor(2f);
         Assert.False(ps.IsPlaying);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.HasLiveParticles());
     }
 
     [Theory]
@@ -76,7 +76,7 @@ public sealed class ParticleSystemTests
         ps.Stop(true, mode);
         Assert.False(ps.IsPlaying);
         Assert.Equal(left, ps.ParticleCount);
-        Assert.Equal(left > 0, ps.IsAlive());
+        Assert.Equal(left > 0, ps.HasLiveParticles());
 
         tw.RunFor(0.5f);
         Assert.Equal(left, ps.ParticleCount);
@@ -131,13 +131,13 @@ public sealed class ParticleSystemTests
         Assert.Equal(30, grandchild.ParticleCount);
 
         parent.Stop(withChildren: false, ParticleStopMode.StopEmittingAndClear);
-        Assert.True(parent.IsAlive(), "children still have particles");
-        Assert.False(parent.IsAlive(withChildren: false));
+        Assert.True(parent.HasLiveParticles(), "children still have particles");
+        Assert.False(parent.HasLiveParticles(withChildren: false));
 
         parent.Stop(true, ParticleStopMode.StopEmittingAndClear);
         Assert.False(grandchild.IsPlaying);
         Assert.Equal(0, grandchild.ParticleCount);
-        Assert.False(parent.IsAlive());
+        Assert.False(parent.HasLiveParticles());
     }
 
     [Fact]

@@ -522,7 +522,7 @@ public sealed class TVN_GameManager : Component
     }
 
     // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
-    private bool HasLevelCompleteParticles => EngineObjectExtensions.IsAlive(levelCompleteParticles);
+    private bool HasLevelCompleteParticles => levelCompleteParticles.IsAlive();
 
     private void StopLevelCompleteParticles()
     {

@@ -614,14 +614,14 @@ public sealed class TVN_PlayerController : Component
     // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
     private static void RestartParticle(ParticleSystem? particles)
     {
-        if (!EngineObjectExtensions.IsAlive(particles)) return;
-        particles!.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
+        if (!particles.IsAlive()) return;
+        particles.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
         particles.Play(withChildren: true);
     }
 
     private static void StopParticle(ParticleSystem? particles)
     {
-        if (EngineObjectExtensions.IsAlive(particles)) particles!.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
+        if (particles.IsAlive()) particles.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
     }
 
     private void StopFX()

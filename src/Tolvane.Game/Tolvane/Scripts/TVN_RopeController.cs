@@ -450,8 +450,13 @@ public sealed class TVN_RopeController : Component
     internal float EvaluateNaturalRopeCurve(float t)
     {
         var a = MathF.Max(0.5f, 1.25f * curvePower);
+        return NaturalRopeCurve(t, a, MathF.Cosh(a));
+    }
+
+    /// <summary>The bulge with its per-rope constants worked out once per drawing.</summary>
+    private static float NaturalRopeCurve(float t, float a, float coshA)
+    {
         var x = MathF.Abs(2f * MathUtil.Clamp01(t) - 1f);
-        var coshA = MathF.Cosh(a);
         return (coshA - MathF.Cosh(x * a)) / MathF.Max(0.0001f, coshA - 1f);
     }
 
@@ -490,6 +495,8 @@ public sealed class TVN_RopeController : Component
         if (!GetHandles(out var left, out var right, out var up, out var forward, out _)) return;
         EnsureRopes();
         var dt = Time.DeltaTime;
+        var bulge = MathF.Max(0.5f, 1.25f * curvePower);
+        var coshBulge = MathF.Cosh(bulge);
         for (var i = 0; i < _ropeCount && i < _ropes.Count; i++)
         {
             var line = _ropes[i];
@@ -506,7 +513,7 @@ public sealed class TVN_RopeController : Component
                 else
                 {
                     var t = (float)j / segmentCount;
-                    var curve = EvaluateNaturalRopeCurve(t);
+                    var curve = NaturalRopeCurve(t, bulge, coshBulge);
                     var target = left + (right - left) * MathUtil.Clamp01(t) + swing * (curve * ropeLength)
                         - Vector3.UnitY * (4f * t * (1f - t) * gravitySag);
                     var stored = points[j];
