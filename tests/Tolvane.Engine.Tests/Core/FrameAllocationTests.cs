@@ -69,9 +69,19 @@ public sealed class FrameAllocationTests
         all[6].Enabled = false;
         tw.Steps(100);
 
+        all[19].SceneObject.Destroy();
+        tw.Steps(100);
+
         var before = GC.GetAllocatedBytesForCurrentThread();
-        tw.Steps(200);
+        var drawn = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            tw.Step();
+            // The host walks every live object to draw it.
+            foreach (var o in tw.World.Objects) drawn++;
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(5, tw.World.Routines.Count);
+        Assert.Equal(200 * 19, drawn);
     }
 }
