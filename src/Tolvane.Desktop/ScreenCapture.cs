@@ -18,6 +18,8 @@ internal static class ScreenCapture
             errors.WriteLine($"Tolvane: the screenshot folder for '{path}' could not be made: {ex.Message}");
             return false;
         }
+        // Shapes still waiting in the draw batch are sent first, or the picture would miss them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -31,8 +33,8 @@ internal static class ScreenCapture
         }
     }
 
-    /// <summary>Size of a saved picture and how many distinct colours it holds (counting stops at <paramref name="enough"/>).</summary>
-    public static unsafe PictureSummary Summarize(string path, int enough = 4096)
+    /// <summary>Size of a saved picture, how many distinct colours it holds and how much of it the commonest one covers.</summary>
+    public static unsafe PictureSummary Summarize(string path)
     {
         var image = Raylib.LoadImage(path);
         if (image.Width <= 0 || image.Height <= 0) throw new InvalidDataException($"'{path}' could not be read as a picture");
@@ -41,14 +43,18 @@ internal static class ScreenCapture
             var colours = Raylib.LoadImageColors(image);
             try
             {
-                var seen = new HashSet<uint>();
+                var counts = new Dictionary<uint, int>();
                 var count = image.Width * image.Height;
-                for (var i = 0; i < count && seen.Count < enough; i++)
+                var most = 0;
+                for (var i = 0; i < count; i++)
                 {
                     var c = colours[i];
-                    seen.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
+                    var key = (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+                    counts.TryGetValue(key, out var n);
+                    counts[key] = ++n;
+                    if (n > most) most = n;
                 }
-                return new PictureSummary(image.Width, image.Height, seen.Count);
+                return new PictureSummary(image.Width, image.Height, counts.Count, (float)most / count);
             }
             finally
             {

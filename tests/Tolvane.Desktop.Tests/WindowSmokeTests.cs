@@ -23,6 +23,8 @@ public sealed class WindowSmokeTests : IDisposable
         var summary = ScreenCapture.Summarize(picture);
         Assert.True(summary.Height > summary.Width, $"the window is not portrait: {summary.Width}x{summary.Height}");
         Assert.True(summary.DistinctColours > 16, $"the frame looks blank: only {summary.DistinctColours} distinct colours");
+        Assert.True(summary.DominantShare < 0.9f,
+            $"one colour covers {summary.DominantShare:P0} of the frame: little but the background was drawn");
     }
 
     [Fact]

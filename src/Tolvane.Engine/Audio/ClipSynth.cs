@@ -12,17 +12,16 @@ public static class ClipSynth
 
     private const float Rate = AudioClip.SampleRate;
 
-    // First three resonances (Hz) and their relative strengths for each vowel, for a light voice.
-    private static readonly float[][] Formants =
+    // First three resonances of each vowel: frequency (Hz) and loudness against the first (dB), as
+    // they are heard in speech.
+    private static readonly (float Hz, float Db)[][] Formants =
     [
-        [850f, 1220f, 2810f],  // A
-        [610f, 1900f, 2600f],  // E
-        [300f, 2400f, 3200f],  // I
-        [600f, 900f, 2500f],   // O
-        [350f, 850f, 2400f],   // U
+        [(730f, 0f), (1090f, -5f), (2440f, -28f)],   // A
+        [(530f, 0f), (1840f, -17f), (2480f, -24f)],  // E
+        [(270f, 0f), (2290f, -20f), (3010f, -24f)],  // I
+        [(570f, 0f), (840f, -4f), (2410f, -28f)],    // O
+        [(300f, 0f), (870f, -10f), (2240f, -34f)],   // U
     ];
-
-    private static readonly float[] FormantGains = [1f, 0.5f, 0.25f];
 
     // ---- tones ---------------------------------------------------------------------------------
 
@@ -124,8 +123,14 @@ public static class ClipSynth
         var source = new float[buffer.Length];
         RenderSweep(source, startHz, endHz, Waveform.Saw, vibratoHz: 5.5f, vibratoDepth: 0.02f);
         var formants = Formants[index];
+        // The buzz weakens as 1/frequency, so each resonance is lifted by its height over the first
+        // to land at its loudness in speech.
         for (var f = 0; f < formants.Length; f++)
-            AddResonance(source, buffer, formants[f], bandwidth: 80f + formants[f] * 0.06f, FormantGains[f]);
+        {
+            var (hz, db) = formants[f];
+            var gain = MathF.Pow(10f, db / 20f) * hz / formants[0].Hz;
+            AddResonance(source, buffer, hz, bandwidth: 60f + hz * 0.04f, gain);
+        }
         Shape(buffer, envelope ?? new Envelope(0.015f, 0.06f), amplitude);
         return new AudioClip(name, buffer);
     }
@@ -239,17 +244,23 @@ public static class ClipSynth
     private static float OnePole(float cutoffHz)
         => 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoffHz, Rate / 2f) / Rate);
 
-    // Adds a two-pole band-pass at `hz` of the source into the output.
+    // Adds a band-pass of the source at `hz` with a peak gain of `gain`, whatever its pitch, so the
+    // upper resonances that tell the vowels apart are not buried under the first.
     private static void AddResonance(ReadOnlySpan<float> source, Span<float> into, float hz, float bandwidth, float gain)
     {
-        var r = MathF.Exp(-MathF.PI * bandwidth / Rate);
-        var a1 = 2f * r * MathF.Cos(2f * MathF.PI * hz / Rate);
-        var a2 = -r * r;
-        var norm = (1f - r) * gain;
-        float y1 = 0f, y2 = 0f;
+        var w = 2f * MathF.PI * hz / Rate;
+        var alpha = MathF.Sin(w) * bandwidth / (2f * hz);
+        var a0 = 1f + alpha;
+        var b0 = alpha / a0 * gain;
+        var a1 = -2f * MathF.Cos(w) / a0;
+        var a2 = (1f - alpha) / a0;
+        float x1 = 0f, x2 = 0f, y1 = 0f, y2 = 0f;
         for (var i = 0; i < source.Length; i++)
         {
-            var y = norm * source[i] + a1 * y1 + a2 * y2;
+            var x = source[i];
+            var y = b0 * (x - x2) - a1 * y1 - a2 * y2;
+            x2 = x1;
+            x1 = x;
             y2 = y1;
             y1 = y;
             into[i] += y;

@@ -40,10 +40,21 @@ public sealed class TVN_GameManager : Component
     public SceneObject? startPanel;
 
     // Countdown UI
+    public UiText? countdownText;
     public Color countdown3Color = new(1f, 0.25f, 0.15f, 1f);
     public Color countdown2Color = new(1f, 0.65f, 0.1f, 1f);
     public Color countdown1Color = new(1f, 0.9f, 0.1f, 1f);
     public Color goColor = new(0.15f, 1f, 0.25f, 1f);
+
+    // Tap To Play
+    public UiButton? tap_button;
+
+    // Countdown Sounds
+    public AudioClip? countdown3Sound;
+    public AudioClip? countdown2Sound;
+    public AudioClip? countdown1Sound;
+    public AudioClip? goSound;
+    public AudioSource? countdownAudioSource;
 
     // Countdown Settings
     public float countdownStepTime = 1f;
@@ -51,7 +62,10 @@ public sealed class TVN_GameManager : Component
     public float goDisplayTime = 0.35f;
 
     // Level Complete
+    public ParticleSystem? levelCompleteParticles;
+    public AudioClip? levelCompleteSound;
     public float winPanelDelay = 1.5f;
+    public AudioSource? levelCompleteAudioSource;
 
     // Game Over
     public float gameOverDelay = 1.5f;
@@ -79,8 +93,12 @@ public sealed class TVN_GameManager : Component
     // its end, or by a retry. Until then a tap must not start play (the talk still blocks holds).
     private bool _tapReady;
 
+    private readonly Action _tapHandler;
+
     public Transform? PlayerPos;
     public Transform? dummypos;
+
+    public TVN_GameManager() => _tapHandler = OnTapToPaly;
 
     /// <summary>The run controller in charge; reads as not set once its object is destroyed.</summary>
     public static TVN_GameManager? Instance => _instance.IsAlive() ? _instance : null;
@@ -471,30 +489,125 @@ public sealed class TVN_GameManager : Component
 
     // ---- scene pieces ------------------------------------------------------------------------
 
-    private void OnCreateMedia() { }
+    private void OnCreateMedia()
+    {
+        if (!countdownAudioSource.IsAlive()) countdownAudioSource = GetComponent<AudioSource>();
+        if (!levelCompleteAudioSource.IsAlive()) levelCompleteAudioSource = GetComponent<AudioSource>();
+        HideCountdownText(resetScale: true);
+        StopLevelCompleteParticles();
+    }
 
-    private void BindTapButton(bool bind) { _ = bind; }
+    private void BindTapButton(bool bind)
+    {
+        if (!tap_button.IsAlive()) return;
+        if (bind) tap_button.OnClick.AddListener(_tapHandler);
+        else tap_button.OnClick.RemoveListener(_tapHandler);
+    }
 
     private void SetStartPanel(bool visible)
     {
         if (startPanel.IsAlive()) startPanel.SetActive(visible);
     }
 
-    private void SetTapButtonVisible(bool visible) { _ = visible; }
+    private void SetTapButtonVisible(bool visible)
+    {
+        if (tap_button.IsAlive()) tap_button.SceneObject.SetActive(visible);
+    }
 
-    private void HideCountdownText(bool resetScale = false) { _ = resetScale; }
+    private void HideCountdownText(bool resetScale = false)
+    {
+        if (!countdownText.IsAlive()) return;
+        countdownText.SceneObject.SetActive(false);
+        if (resetScale) countdownText.Transform.LocalScale = Vector3.One;
+    }
 
-    private void StopLevelCompleteParticles() { }
+    // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
+    private bool HasLevelCompleteParticles => levelCompleteParticles.IsAlive();
 
-    private void RestartLevelCompleteParticles() { }
+    private void StopLevelCompleteParticles()
+    {
+        if (HasLevelCompleteParticles) levelCompleteParticles!.Stop(withChildren: true);
+    }
 
-    private void PlayLevelCompleteSound() { }
+    private void RestartLevelCompleteParticles()
+    {
+        if (!HasLevelCompleteParticles) return;
+        levelCompleteParticles!.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
+        levelCompleteParticles.Play(withChildren: true);
+    }
 
-    private void SetPlayerColliderEnabled(bool enabled) { _ = enabled; }
+    private void PlayLevelCompleteSound()
+    {
+        if (levelCompleteAudioSource.IsAlive() && levelCompleteSound is not null)
+            levelCompleteAudioSource.PlayOneShot(levelCompleteSound, 1f);
+    }
+
+    private void SetPlayerColliderEnabled(bool enabled)
+    {
+        var collider = player.IsAlive() ? player.GetComponent<CharacterCollider>() : null;
+        if (collider.IsAlive()) collider.Enabled = enabled;
+    }
 
     private IEnumerator<Wait> CountdownRoutine()
     {
-        Log.Warning("TVN_GameManager: Countdown Text assign nahi hai.");
-        yield break;
+        if (!countdownText.IsAlive())
+        {
+            Log.Warning("TVN_GameManager: Countdown Text assign nahi hai.");
+            yield break;
+        }
+        countdownText.SceneObject.SetActive(true);
+        if (player.IsAlive()) player.SetSkippingAnimation(false);
+        yield return Wait.For(ShowCountdownNumber("3", countdown3Color, countdown3Sound));
+        yield return Wait.For(ShowCountdownNumber("2", countdown2Color, countdown2Sound));
+        yield return Wait.For(ShowCountdownNumber("1", countdown1Color, countdown1Sound));
+        yield return Wait.For(ShowGoText());
+        if (countdownText.IsAlive()) countdownText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>One number's pop on unscaled time, then its hold on real time, so the pace ignores the time scale.</summary>
+    private IEnumerator<Wait> ShowCountdownNumber(string number, Color textColor, AudioClip? sound)
+    {
+        var text = countdownText;
+        if (!text.IsAlive()) yield break;
+        text.Text = number;
+        text.Color = textColor;
+        PlayCountdownSound(sound);
+        text.Transform.LocalScale = new Vector3(0.2f);
+        var timer = 0f;
+        while (timer < countdownAnimationDuration)
+        {
+            timer += Time.UnscaledDeltaTime;
+            var t = MathUtil.Clamp(timer / countdownAnimationDuration, 0f, 1f);
+            if (text.IsAlive()) text.Transform.LocalScale = new Vector3(0.2f + 0.95f * MathUtil.Clamp(EaseOutBack(t), 0f, 1f));
+            yield return Wait.NextFrame;
+        }
+        if (text.IsAlive()) text.Transform.LocalScale = Vector3.One;
+        var hold = MathF.Max(0f, countdownStepTime - countdownAnimationDuration);
+        if (hold > 0f) yield return Wait.RealSeconds(hold);
+    }
+
+    private IEnumerator<Wait> ShowGoText()
+    {
+        var text = countdownText;
+        if (!text.IsAlive()) yield break;
+        text.Text = "GO!";
+        text.Color = goColor;
+        PlayCountdownSound(goSound);
+        text.Transform.LocalScale = new Vector3(0.15f);
+        var timer = 0f;
+        while (timer < countdownAnimationDuration)
+        {
+            timer += Time.UnscaledDeltaTime;
+            var t = MathUtil.Clamp(timer / countdownAnimationDuration, 0f, 1f);
+            if (text.IsAlive()) text.Transform.LocalScale = new Vector3(0.15f + 1.1f * MathUtil.Clamp(EaseOutBack(t), 0f, 1f));
+            yield return Wait.NextFrame;
+        }
+        if (text.IsAlive()) text.Transform.LocalScale = new Vector3(1.1f);
+        yield return Wait.RealSeconds(goDisplayTime);
+    }
+
+    private void PlayCountdownSound(AudioClip? clip)
+    {
+        if (countdownAudioSource.IsAlive() && clip is not null) countdownAudioSource.PlayOneShot(clip, 1f);
     }
 }

@@ -18,6 +18,7 @@ public sealed class TVN_PlayerController : Component
     public float chargeSpeed = 1.15f;
     public float landingSquash = 0.16f;
     public bool directScreenInput = true;
+    public AnimationController? animator;
     public string skippingBool = "IsSkipping";
     public string chargingBool = "IsCharging";
     public string groundedBool = "IsGrounded";
@@ -35,19 +36,29 @@ public sealed class TVN_PlayerController : Component
     public string walkingState = "Walk";
     public string idleState = "Idle";
     public string winTrigger = "Win";
+    public AudioClip? walkSound;
     public float walkSoundVolume = 1f;
     public bool loopWalkSound = true;
     public string talkingBool = "IsTalking";
     public string talkingState = "Talking";
+    public AudioClip? talkingSound;
     public float talkingSoundVolume = 1f;
+    public UiText? dialogueText;
     public string dialogueMessage = "Are you ready? Let's start!";
     public float dialogueDuration = 2f;
+    public UiText? countdownText;
     public float countdownNumberDuration = 1f;
     public string countdownGoText = "GO!";
     public bool useCountdown = true;
     public Transform? visualRoot;
+    public List<Renderer> renderers = new();
+    public AudioSource? audioSource;
+    public AudioClip? jumpSound;
+    public AudioClip? failSound;
     public float jumpSoundVolume = 1f;
     public float failSoundVolume = 1f;
+    public ParticleSystem? jumpParticle;
+    public ParticleSystem? failParticle;
     public PlayerResultSounds? presultsound;
 
     private Vector3 _groundPosition;
@@ -76,6 +87,7 @@ public sealed class TVN_PlayerController : Component
     public float Height => MathF.Max(0f, Transform.Position.Y - _groundPosition.Y);
     public float Charge01 => _charge;
     public int ShieldCount => _shieldCount;
+    public AnimationController? PlayerAnimator => animator.IsAlive() ? animator : null;
 
     internal float VerticalVelocity => _verticalVelocity;
     internal bool IsCharging => _charging;
@@ -428,37 +440,164 @@ public sealed class TVN_PlayerController : Component
 
     // ---- animation, sound, effects and texts -------------------------------------------------
 
-    private void OnCreateMedia() { }
+    private void OnCreateMedia()
+    {
+        if (!animator.IsAlive()) animator = GetComponentInChildren<AnimationController>(includeInactive: true);
+        if (renderers.Count == 0) renderers.AddRange(GetComponentsInChildren<Renderer>(includeInactive: true));
+        if (!audioSource.IsAlive())
+        {
+            audioSource = GetComponent<AudioSource>();
+            if (!audioSource.IsAlive())
+            {
+                audioSource = SceneObject.AddComponent<AudioSource>();
+                audioSource.PlayOnEnable = false;
+                audioSource.Loop = false;
+            }
+        }
+    }
 
-    private bool HasAnimator() => false;
+    private bool HasAnimator() => animator.IsAlive();
 
-    private void SetAnimatorBool(string name, bool value) { _ = name; _ = value; }
+    private void SetAnimatorBool(string name, bool value)
+    {
+        if (animator.IsAlive() && !string.IsNullOrEmpty(name)) animator.SetBool(name, value);
+    }
 
-    private void SetAnimatorTrigger(string name) { _ = name; }
+    private void SetAnimatorTrigger(string name)
+    {
+        if (animator.IsAlive() && !string.IsNullOrEmpty(name)) animator.SetTrigger(name);
+    }
 
-    private void ResetAnimatorTrigger(string name) { _ = name; }
+    private void ResetAnimatorTrigger(string name)
+    {
+        if (animator.IsAlive() && !string.IsNullOrEmpty(name)) animator.ResetTrigger(name);
+    }
 
-    private void SetWalkingAnimation(bool value) { _ = value; }
+    private void SetWalkingAnimation(bool value)
+    {
+        if (!animator.IsAlive()) return;
+        if (!string.IsNullOrEmpty(walkingBool) && animator.HasParameter(walkingBool, ParameterKind.Bool))
+        {
+            animator.SetBool(walkingBool, value);
+            if (value)
+            {
+                SetAnimatorBool(skippingBool, false);
+                SetAnimatorBool(chargingBool, false);
+            }
+            return;
+        }
+        var state = value ? walkingState : idleState;
+        if (!string.IsNullOrEmpty(state) && animator.HasState(0, state)) animator.CrossFade(state, 0.12f, 0);
+        if (value)
+        {
+            SetAnimatorBool(skippingBool, false);
+            SetAnimatorBool(chargingBool, false);
+        }
+    }
 
-    private void StartTalkingAnimation() { }
+    private void StartTalkingAnimation() => SetTalkingAnimation(true, talkingState);
 
-    private void StopTalkingAnimation() { }
+    private void StopTalkingAnimation() => SetTalkingAnimation(false, idleState);
 
-    private void SaveAndDisableRootMotion() => _savedApplyRootMotion = false;
+    private void SetTalkingAnimation(bool value, string state)
+    {
+        if (!animator.IsAlive()) return;
+        if (!string.IsNullOrEmpty(talkingBool) && animator.HasParameter(talkingBool, ParameterKind.Bool))
+        {
+            animator.SetBool(talkingBool, value);
+            return;
+        }
+        if (!string.IsNullOrEmpty(state) && animator.HasState(0, state)) animator.CrossFade(state, 0.12f, 0);
+    }
 
-    private void RestoreRootMotion() { _ = _savedApplyRootMotion; }
+    private void SaveAndDisableRootMotion()
+    {
+        if (!animator.IsAlive()) return;
+        _savedApplyRootMotion = animator.ApplyRootMotion;
+        animator.ApplyRootMotion = false;
+    }
 
-    private void StopWalkSound() { }
+    private void RestoreRootMotion()
+    {
+        if (animator.IsAlive()) animator.ApplyRootMotion = _savedApplyRootMotion;
+    }
 
-    private void PlayWalkSound() { }
+    public void ResetAnimatorForRun()
+    {
+        if (!animator.IsAlive()) animator = GetComponentInChildren<AnimationController>(includeInactive: true);
+        if (!animator.IsAlive()) return;
+        animator.Rebind();
+        animator.Update(0f);
+        ResetAnimatorTrigger(jumpTrigger);
+        ResetAnimatorTrigger(fallTrigger);
+        ResetAnimatorTrigger(winTrigger);
+        SetAnimatorBool(walkingBool, false);
+        SetAnimatorBool(talkingBool, false);
+        SetAnimatorBool(chargingBool, false);
+        SetAnimatorBool(groundedBool, true);
+        SetAnimatorBool(skippingBool, true);
+        if (animator.HasState(0, "Idle"))
+        {
+            animator.Play("Idle", 0, 0f);
+            animator.Update(0f);
+        }
+    }
 
-    private void KeepWalkSoundGoing() { }
+    public void ConfigureVisuals(Transform? root, List<Renderer>? playerRenderers)
+    {
+        visualRoot = root;
+        renderers = playerRenderers ?? new List<Renderer>();
+        _visualBaseScale = root is not null ? root.LocalScale : Vector3.One;
+    }
 
-    private void PlayTalkingSound() { }
+    private void StopWalkSound()
+    {
+        if (!audioSource.IsAlive() || !ReferenceEquals(audioSource.Clip, walkSound)) return;
+        audioSource.Stop();
+        audioSource.Clip = null;
+        audioSource.Loop = false;
+    }
 
-    private void SetTint(Color color) { _ = color; }
+    private void PlayWalkSound()
+    {
+        if (!audioSource.IsAlive() || walkSound is null) return;
+        if (audioSource.IsPlaying && ReferenceEquals(audioSource.Clip, walkSound)) return;
+        audioSource.Stop();
+        audioSource.Clip = walkSound;
+        audioSource.Loop = loopWalkSound;
+        audioSource.Volume = walkSoundVolume;
+        audioSource.Play();
+    }
 
-    public void PlayJumpFX() { }
+    /// <summary>A walk sound that does not loop starts again each time it ends.</summary>
+    private void KeepWalkSoundGoing()
+    {
+        if (walkSound is not null && audioSource.IsAlive() && !audioSource.IsPlaying) PlayWalkSound();
+    }
+
+    private void PlayTalkingSound()
+    {
+        if (audioSource.IsAlive() && talkingSound is not null) audioSource.PlayOneShot(talkingSound, talkingSoundVolume);
+    }
+
+    private void SetTint(Color color)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsAlive()) continue;
+            var material = r.Material;
+            if (material is null) continue;
+            if (material.HasProperty("_BaseColor")) material.SetColor("_BaseColor", color);
+            else if (material.HasProperty("_Color")) material.SetColor("_Color", color);
+        }
+    }
+
+    public void PlayJumpFX()
+    {
+        RestartParticle(jumpParticle);
+        if (audioSource.IsAlive() && jumpSound is not null) audioSource.PlayOneShot(jumpSound, jumpSoundVolume);
+    }
 
     public void PlayFailFX()
     {
@@ -468,20 +607,70 @@ public sealed class TVN_PlayerController : Component
             Log.Info("Failed");
             presultsound.PlayRandomFailSound();
         }
+        RestartParticle(failParticle);
+        if (audioSource.IsAlive() && failSound is not null) audioSource.PlayOneShot(failSound, failSoundVolume);
     }
 
-    private void StopFX() => StopWalkSound();
+    // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
+    private static void RestartParticle(ParticleSystem? particles)
+    {
+        if (!particles.IsAlive()) return;
+        particles.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
+        particles.Play(withChildren: true);
+    }
 
-    private void HideIntroUI() { }
+    private static void StopParticle(ParticleSystem? particles)
+    {
+        if (particles.IsAlive()) particles.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
+    }
 
-    private void ShowDialogue(string message) { _ = message; }
+    private void StopFX()
+    {
+        StopWalkSound();
+        StopParticle(jumpParticle);
+        StopParticle(failParticle);
+        if (audioSource.IsAlive()) audioSource.Stop();
+    }
 
-    private void HideDialogue() { }
+    private void HideIntroUI()
+    {
+        HideDialogue();
+        HideCountdownText();
+    }
 
-    private void HideCountdownText() { }
+    private void ShowDialogue(string message)
+    {
+        if (!dialogueText.IsAlive()) return;
+        dialogueText.Text = message;
+        dialogueText.SceneObject.SetActive(true);
+    }
+
+    private void HideDialogue()
+    {
+        if (!dialogueText.IsAlive()) return;
+        dialogueText.Text = "";
+        dialogueText.SceneObject.SetActive(false);
+    }
+
+    private void HideCountdownText()
+    {
+        if (!countdownText.IsAlive()) return;
+        countdownText.Text = "";
+        countdownText.SceneObject.SetActive(false);
+    }
 
     private IEnumerator<Wait> CountdownRoutine()
     {
-        yield break;
+        if (!countdownText.IsAlive()) yield break;
+        countdownText.Text = "3";
+        countdownText.SceneObject.SetActive(true);
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = "2";
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = "1";
+        yield return Wait.Seconds(countdownNumberDuration);
+        if (countdownText.IsAlive()) countdownText.Text = countdownGoText;
+        yield return Wait.Seconds(0.5f);
+        HideCountdownText();
     }
 }

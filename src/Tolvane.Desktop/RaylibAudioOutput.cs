@@ -1,0 +1,195 @@
+using Raylib_cs;
+using Tolvane.Engine;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// The world's sounds through the machine's audio device. Clips become device sounds the first
+/// time they play and stay loaded; one-shots of the same clip overlap through aliases; looped
+/// clips are streamed so they loop without a gap. When there is no device the game runs silent
+/// after one warning. Main thread only.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    public const string NoDeviceWarning = "No audio device: the game runs silent.";
+
+    private readonly World _world;
+    private readonly Dictionary<AudioClip, AudioClipBank> _banks = new();
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Stack<AudioLoopStream> _freeStreams = new();
+    private readonly List<AudioLoopStream> _streams = new();
+    private readonly List<Voice> _loops = new();
+    private readonly Stack<Voice> _freeVoices = new();
+    private bool _paused;
+    private bool _disposed;
+
+    private sealed class Voice
+    {
+        public AudioClip Clip = null!;
+        public Sound Sound;
+        public AudioLoopStream? Stream;
+        public bool Held;
+    }
+
+    private RaylibAudioOutput(World world) => _world = world;
+
+    /// <summary>
+    /// Opens the audio device and makes it the world's output. Without a device it writes one
+    /// warning, leaves the world silent and returns null.
+    /// </summary>
+    public static RaylibAudioOutput? TryStart(World world) => TryStart(world, OpenDevice);
+
+    internal static RaylibAudioOutput? TryStart(World world, Func<bool> openDevice)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        bool ready;
+        try { ready = openDevice(); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            ready = false;
+        }
+        if (!ready)
+        {
+            world.Log.Warning(NoDeviceWarning);
+            return null;
+        }
+        var output = new RaylibAudioOutput(world);
+        world.Audio.Output = output;
+        return output;
+    }
+
+    private static bool OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    // ---- IAudioOutput --------------------------------------------------------------------------
+
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (_disposed || clip.SampleCount == 0) return;
+        Stop(voice);
+        var v = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        v.Clip = clip;
+        v.Held = false;
+        if (loop)
+        {
+            v.Stream = _freeStreams.Count > 0 ? _freeStreams.Pop() : LoadStream();
+            v.Stream.Start(clip, volume, pitch, held: _paused);
+            _loops.Add(v);
+        }
+        else
+        {
+            v.Stream = null;
+            v.Sound = Bank(clip).Rent();
+            Raylib.SetSoundVolume(v.Sound, volume);
+            Raylib.SetSoundPitch(v.Sound, pitch);
+            Raylib.PlaySound(v.Sound);
+            if (_paused) Raylib.PauseSound(v.Sound);
+        }
+        _voices[voice] = v;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_disposed || !_voices.Remove(voice, out var v)) return;
+        if (v.Stream is { } stream)
+        {
+            stream.Stop();
+            _loops.Remove(v);
+            _freeStreams.Push(stream);
+            v.Stream = null;
+        }
+        else
+        {
+            Raylib.StopSound(v.Sound);
+            Bank(v.Clip).Return(v.Sound);
+        }
+        v.Clip = null!;
+        _freeVoices.Push(v);
+    }
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        if (_disposed || !_voices.TryGetValue(voice, out var v)) return;
+        if (v.Stream is { } stream)
+        {
+            Raylib.SetAudioStreamVolume(stream.Stream, volume);
+            Raylib.SetAudioStreamPitch(stream.Stream, pitch);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, volume);
+            Raylib.SetSoundPitch(v.Sound, pitch);
+        }
+    }
+
+    public void SetVoicePaused(int voice, bool paused)
+    {
+        if (_disposed || !_voices.TryGetValue(voice, out var v) || v.Held == paused) return;
+        v.Held = paused;
+        if (!_paused) Hold(v, paused);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (_disposed || _paused == paused) return;
+        _paused = paused;
+        foreach (var v in _voices.Values)
+            if (!v.Held) Hold(v, paused);
+    }
+
+    public void EndFrame()
+    {
+        if (_disposed) return;
+        foreach (var v in _loops) v.Stream!.Feed();
+    }
+
+    // ---- closing -------------------------------------------------------------------------------
+
+    /// <summary>Stops everything, frees the device sounds and closes the device.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (ReferenceEquals(_world.Audio.Output, this)) _world.Audio.Output = null;
+        _disposed = true;
+        foreach (var stream in _streams) stream.Unload();
+        foreach (var bank in _banks.Values) bank.Unload();
+        _streams.Clear();
+        _banks.Clear();
+        _voices.Clear();
+        _loops.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+
+    private AudioClipBank Bank(AudioClip clip)
+    {
+        if (!_banks.TryGetValue(clip, out var bank))
+        {
+            bank = AudioClipBank.Load(clip);
+            _banks.Add(clip, bank);
+        }
+        return bank;
+    }
+
+    private AudioLoopStream LoadStream()
+    {
+        var stream = AudioLoopStream.Load();
+        _streams.Add(stream);
+        return stream;
+    }
+
+    private static void Hold(Voice v, bool held)
+    {
+        if (v.Stream is { } stream)
+        {
+            if (held) Raylib.PauseAudioStream(stream.Stream);
+            else Raylib.ResumeAudioStream(stream.Stream);
+        }
+        else if (held) Raylib.PauseSound(v.Sound);
+        else Raylib.ResumeSound(v.Sound);
+    }
+}

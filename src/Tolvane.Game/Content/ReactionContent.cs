@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tolvane.Engine;
+
+namespace Tolvane.Content;
+
+/// <summary>
+/// The game scene's reactions: short voiced exclamations, synthesized when the scene is built, with
+/// captions in the game's tone, and the caption they show on, on a canvas of its own above the HUD.
+/// Falls get falling, disappointed voices; levels get rising, pleased ones.
+/// </summary>
+public static class ReactionContent
+{
+    public const int CanvasSortOrder = 5;
+
+    /// <summary>Above the player's head and clear of the HUD's toast line.</summary>
+    public static readonly Vector2 CaptionPosition = new(0f, 650f);
+
+    private static readonly Color Red = new(1f, 0.36f, 0.32f);
+    private static readonly Color Orange = new(1f, 0.62f, 0.2f);
+    private static readonly Color Pink = new(1f, 0.45f, 0.7f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.22f);
+    private static readonly Color Mint = new(0.35f, 0.95f, 0.6f);
+    private static readonly Color Sky = new(0.45f, 0.85f, 1f);
+
+    /// <summary>
+    /// Makes the reactions object with its audio source, its caption and both lists, and returns its
+    /// component (for the player's reference to it). Call it while building the scene.
+    /// </summary>
+    public static PlayerResultSounds AddTo(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var canvas = UiFactory.Canvas(world, "ReactionCanvas", CanvasSortOrder);
+        var caption = UiFactory.Text(canvas.Transform, "ReactionText", "", CaptionPosition, new Vector2(1000f, 220f), 118f,
+            Color.White, bold: true);
+
+        var reactionsObject = world.CreateObject("PlayerResultSounds");
+        reactionsObject.AddComponent<AudioSource>();
+        var reactions = reactionsObject.AddComponent<PlayerResultSounds>();
+        reactions.reactionText = caption;
+        reactions.failReactions = FailReactions();
+        reactions.levelCompleteReactions = LevelCompleteReactions();
+        reactions.randomPitch = true;
+        reactions.failVolume = 0.9f;
+        reactions.levelCompleteVolume = 0.9f;
+        return reactions;
+    }
+
+    public static Reaction[] FailReactions() =>
+    [
+        Make("Ouch!", Red, ReactionAnimation.Shake, 1.2f, 0.9f, ClipSynth.Concat("fail_ouch",
+            ClipSynth.Blip("ouch_a", Vowel.A, 420f, 380f, 0.1f),
+            ClipSynth.Blip("ouch_u", Vowel.U, 360f, 230f, 0.24f))),
+        Make("So close!", Orange, ReactionAnimation.Bounce, 1f, 1f, ClipSynth.Concat("fail_so_close",
+            ClipSynth.Blip("close_o", Vowel.O, 300f, 280f, 0.16f),
+            ClipSynth.Silence("close_gap", 0.04f),
+            ClipSynth.Blip("close_o2", Vowel.O, 290f, 200f, 0.3f))),
+        Make("Oops!", Pink, ReactionAnimation.Pop, 1.1f, 0.8f, ClipSynth.Concat("fail_oops",
+            ClipSynth.Blip("oops_u", Vowel.U, 340f, 360f, 0.12f),
+            ClipSynth.Blip("oops_a", Vowel.A, 330f, 250f, 0.18f))),
+        Make("Tangled up!", Orange, ReactionAnimation.RotatePop, 1f, 1.1f, ClipSynth.Concat("fail_tangled",
+            ClipSynth.Blip("tangled_a", Vowel.A, 260f, 300f, 0.12f),
+            ClipSynth.Blip("tangled_e", Vowel.E, 300f, 240f, 0.12f),
+            ClipSynth.Blip("tangled_u", Vowel.U, 240f, 170f, 0.26f))),
+        Make("Not again...", Sky, ReactionAnimation.SlideUp, 1f, 1.1f, ClipSynth.Blip("fail_sigh", Vowel.O, 250f, 140f, 0.55f,
+            new Envelope(0.05f, 0.25f), 0.6f)),
+        // A plain groan now and then, with no caption.
+        Make("", Red, ReactionAnimation.Pop, 1f, 1f, ClipSynth.Blip("fail_groan", Vowel.U, 210f, 130f, 0.5f,
+            new Envelope(0.03f, 0.2f), 0.6f)),
+    ];
+
+    public static Reaction[] LevelCompleteReactions() =>
+    [
+        Make("Level up!", Gold, ReactionAnimation.Pop, 1.2f, 1.1f, ClipSynth.Concat("win_level_up",
+            ClipSynth.Blip("levelup_e", Vowel.E, 300f, 340f, 0.12f),
+            ClipSynth.Blip("levelup_a", Vowel.A, 360f, 520f, 0.26f))),
+        Make("Nailed it!", Mint, ReactionAnimation.Bounce, 1.1f, 1f, ClipSynth.Concat("win_nailed",
+            ClipSynth.Blip("nailed_e", Vowel.E, 330f, 360f, 0.14f),
+            ClipSynth.Blip("nailed_i", Vowel.I, 380f, 500f, 0.2f))),
+        Make("On fire!", Orange, ReactionAnimation.RotatePop, 1.2f, 1f, ClipSynth.Concat("win_on_fire",
+            ClipSynth.Blip("fire_o", Vowel.O, 320f, 360f, 0.12f),
+            ClipSynth.Blip("fire_a", Vowel.A, 380f, 560f, 0.24f))),
+        Make("Smooth skipping!", Sky, ReactionAnimation.SlideUp, 1f, 1.2f, ClipSynth.Concat("win_smooth",
+            ClipSynth.Blip("smooth_u", Vowel.U, 280f, 330f, 0.2f),
+            ClipSynth.Blip("smooth_i", Vowel.I, 360f, 460f, 0.18f))),
+        Make("Woo-hoo!", Pink, ReactionAnimation.Shake, 0.8f, 1f, ClipSynth.Concat("win_woohoo",
+            ClipSynth.Blip("woo", Vowel.U, 300f, 420f, 0.18f),
+            ClipSynth.Silence("woohoo_gap", 0.03f),
+            ClipSynth.Blip("hoo", Vowel.U, 400f, 600f, 0.22f))),
+    ];
+
+    private static Reaction Make(string text, Color color, ReactionAnimation animation, float strength, float displayTime, AudioClip sound)
+        => new()
+        {
+            sound = sound,
+            text = text,
+            color = color,
+            animation = animation,
+            strength = strength,
+            displayTime = displayTime,
+        };
+}

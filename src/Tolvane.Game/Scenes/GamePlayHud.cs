@@ -1,0 +1,170 @@
+using System.Numerics;
+using Tolvane.Engine;
+
+namespace Tolvane.Scenes;
+
+/// <summary>
+/// The run's screens in code: the HUD's five panels, its texts, bars and buttons, the toast line and
+/// the full-screen touch surface, all wired into a <see cref="TVN_UIController"/>. They sit on two
+/// canvases of their own below the scene's main canvas: the touch surface lowest, so every button and
+/// panel above it takes its own presses, and the panels above that, so the run controller's countdown,
+/// talk and tap-to-play button stay on top of them. Laid out on the portrait 1080×1920 surface, the
+/// same at any window shape (the canvas keeps its aspect).
+/// </summary>
+public static class GamePlayHud
+{
+    public const int PanelsSortOrder = -1;
+    public const int TouchSortOrder = -2;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    private static readonly Color Ink = new(0.07f, 0.08f, 0.14f, 1f);
+    private static readonly Color CardColor = new(0.09f, 0.11f, 0.2f, 0.94f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.22f, 1f);
+    private static readonly Color SoftWhite = new(0.86f, 0.89f, 0.97f, 1f);
+    private static readonly Color BarBack = new(0f, 0f, 0f, 0.45f);
+    private static readonly Color GoColor = new(0.16f, 0.74f, 0.38f, 1f);
+    private static readonly Color CardPlaceholder = new(0.8f, 0.8f, 0.85f, 1f);
+
+    /// <summary>
+    /// Builds the panels and the touch surface and wires them, with the player and the run controller's
+    /// tap-to-play button, into <paramref name="hud"/>. Call it while building the scene, before the
+    /// HUD's creation step runs (it binds the buttons then).
+    /// </summary>
+    public static void Build(World world, TVN_UIController hud, TVN_PlayerController? player, UiButton? tapButton)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(hud);
+
+        hud.inputSurface = BuildTouchSurface(world, player);
+
+        var root = UiFactory.Canvas(world, "HudCanvas", PanelsSortOrder).Transform;
+        BuildMenuPanel(root, hud);
+        BuildHudPanel(root, hud);
+        BuildWinPanel(root, hud);
+        BuildUpgradePanel(root, hud);
+        BuildGameOverPanel(root, hud);
+        hud.toastText = UiFactory.Text(root, "ToastText", "", new Vector2(0f, 430f), new Vector2(1000f, 130f), 84f, Gold, bold: true);
+        hud.tapbtn = tapButton;
+
+        // Only play shows: the first frames switch the rest.
+        foreach (var panel in new[] { hud.hudPanel, hud.winPanel, hud.upgradePanel, hud.gameOverPanel })
+            panel!.SetActive(false);
+    }
+
+    private static TVN_InputSurface BuildTouchSurface(World world, TVN_PlayerController? player)
+    {
+        var canvas = UiFactory.Canvas(world, "TouchCanvas", TouchSortOrder);
+        var area = UiFactory.Panel(canvas.Transform, "TouchSurface", Color.Clear);
+        var surface = area.SceneObject.AddComponent<TVN_InputSurface>();
+        surface.player = player;
+        return surface;
+    }
+
+    private static void BuildMenuPanel(Transform root, TVN_UIController hud)
+    {
+        var panel = UiFactory.Panel(root, "MenuPanel", new Color(0.05f, 0.07f, 0.14f, 0.88f));
+        var t = panel.Transform;
+        UiFactory.Text(t, "Title", "TOLVANE", new Vector2(0f, 380f), new Vector2(1000f, 200f), 150f, Gold, bold: true);
+        UiFactory.Text(t, "Subtitle", "HOLD TO CHARGE \u2022 RELEASE TO JUMP", new Vector2(0f, 220f), new Vector2(1000f, 80f), 46f, SoftWhite);
+        hud.playButton = UiFactory.Button(t, "PlayButton", "PLAY", new Vector2(0f, -200f), new Vector2(620f, 190f), GoColor, 86f);
+        hud.menuPanel = panel.SceneObject;
+    }
+
+    private static void BuildHudPanel(Transform root, TVN_UIController hud)
+    {
+        var panel = UiFactory.Panel(root, "HudPanel");
+        var t = panel.Transform;
+
+        // Nothing on the play screen but its buttons may catch the pointer: touches go to the surface below.
+        var bar = Decor(UiFactory.Image(t, "TopBar", new Vector2(0f, -165f), new Vector2(1020f, 290f), new Color(0f, 0f, 0f, 0.35f),
+            UiSprite.Rounded, Top));
+        var b = bar.Transform;
+        UiFactory.Text(b, "ScoreLabel", "SCORE", new Vector2(0f, 95f), new Vector2(400f, 60f), 42f, SoftWhite, bold: true);
+        hud.scoreText = UiFactory.Text(b, "ScoreText", "000000", new Vector2(0f, 5f), new Vector2(620f, 130f), 110f, Color.White, bold: true);
+
+        Decor(UiFactory.Image(b, "LevelBadge", new Vector2(-385f, 25f), new Vector2(160f, 160f), Gold, UiSprite.Circle));
+        hud.levelText = UiFactory.Text(b, "LevelText", "1", new Vector2(-385f, 25f), new Vector2(160f, 160f), 84f, Ink, bold: true);
+        UiFactory.Text(b, "LevelLabel", "LEVEL", new Vector2(-385f, -95f), new Vector2(220f, 50f), 38f, SoftWhite, bold: true);
+
+        hud.jumpCountText = UiFactory.Text(b, "SkipsText", "", new Vector2(385f, 25f), new Vector2(220f, 120f), 84f, Color.White, bold: true);
+        UiFactory.Text(b, "SkipsLabel", "SKIPS", new Vector2(385f, -95f), new Vector2(220f, 50f), 38f, SoftWhite, bold: true);
+
+        Decor(UiFactory.Image(t, "XpBarBack", new Vector2(0f, -355f), new Vector2(900f, 60f), BarBack, UiSprite.Pill, Top));
+        hud.xpFill = Decor(UiFactory.FilledImage(t, "XpFill", new Vector2(0f, -355f), new Vector2(900f, 60f), Gold,
+            UiFillMethod.Horizontal, 0f, UiSprite.Pill, Top));
+        hud.xpText = UiFactory.Text(t, "XpText", "", new Vector2(-225f, -425f), new Vector2(450f, 56f), 42f, SoftWhite,
+            UiTextAlignment.MiddleLeft, bold: true, anchor: Top);
+        hud.xpPercentageText = UiFactory.Text(t, "XpPercentText", "", new Vector2(225f, -425f), new Vector2(450f, 56f), 42f, Gold,
+            UiTextAlignment.MiddleRight, bold: true, anchor: Top);
+        hud.shieldText = UiFactory.Text(t, "ShieldText", "", new Vector2(0f, -510f), new Vector2(700f, 80f), 58f,
+            new Color(0.45f, 0.9f, 1f, 1f), bold: true, anchor: Top);
+
+        hud.chargeText = UiFactory.Text(t, "ChargeText", TVN_UIController.IdleHint, new Vector2(0f, 270f), new Vector2(1000f, 80f), 54f,
+            Color.White, bold: true, anchor: Bottom);
+        Decor(UiFactory.Image(t, "ChargeBarBack", new Vector2(0f, 180f), new Vector2(780f, 52f), BarBack, UiSprite.Pill, Bottom));
+        hud.chargeFill = Decor(UiFactory.FilledImage(t, "ChargeFill", new Vector2(0f, 180f), new Vector2(780f, 52f),
+            new Color(0.35f, 0.95f, 0.55f, 1f), UiFillMethod.Horizontal, 0f, UiSprite.Pill, Bottom));
+
+        hud.hudPanel = panel.SceneObject;
+    }
+
+    private static void BuildWinPanel(Transform root, TVN_UIController hud)
+    {
+        var panel = UiFactory.Panel(root, "WinPanel", Dim);
+        var card = Card(panel.Transform, "WinCard", new Vector2(0f, 60f), new Vector2(920f, 940f));
+        hud.winTitleText = UiFactory.Text(card, "WinTitle", "", new Vector2(0f, 320f), new Vector2(880f, 130f), 92f, Gold, bold: true);
+        hud.winLevelText = UiFactory.Text(card, "WinLevel", "", new Vector2(0f, 170f), new Vector2(880f, 100f), 76f, Color.White, bold: true);
+        hud.winScoreText = UiFactory.Text(card, "WinScore", "", new Vector2(0f, 30f), new Vector2(880f, 90f), 62f, Color.White);
+        hud.winBestScoreText = UiFactory.Text(card, "WinBest", "", new Vector2(0f, -80f), new Vector2(880f, 90f), 56f, SoftWhite);
+        hud.nextButton = UiFactory.Button(card, "NextButton", "NEXT", new Vector2(0f, -310f), new Vector2(580f, 170f), GoColor, 76f);
+        hud.winPanel = panel.SceneObject;
+    }
+
+    private static void BuildUpgradePanel(Transform root, TVN_UIController hud)
+    {
+        var panel = UiFactory.Panel(root, "UpgradePanel", Dim);
+        var t = panel.Transform;
+        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 600f), new Vector2(1040f, 130f), 80f, Color.White, bold: true);
+        var buttons = new UiButton[3];
+        var titles = new UiText[3];
+        var descriptions = new UiText[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 300f - i * 340f;
+            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 300f), CardPlaceholder);
+            var b = button.Transform;
+            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 70f), new Vector2(860f, 90f), 66f, Ink, bold: true);
+            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -55f), new Vector2(860f, 150f), 44f, Ink);
+            buttons[i] = button;
+        }
+        hud.upgradeButtons = buttons;
+        hud.upgradeTitles = titles;
+        hud.upgradeDescriptions = descriptions;
+        hud.upgradePanel = panel.SceneObject;
+    }
+
+    private static void BuildGameOverPanel(Transform root, TVN_UIController hud)
+    {
+        var panel = UiFactory.Panel(root, "GameOverPanel", Dim);
+        var card = Card(panel.Transform, "GameOverCard", new Vector2(0f, 40f), new Vector2(920f, 1060f));
+        UiFactory.Text(card, "GameOverTitle", "GAME OVER", new Vector2(0f, 395f), new Vector2(880f, 140f), 104f, new Color(1f, 0.38f, 0.32f, 1f), bold: true);
+        hud.finalScoreText = UiFactory.Text(card, "FinalScore", "", new Vector2(0f, 185f), new Vector2(880f, 200f), 66f, Color.White, bold: true);
+        hud.bestScoreText = UiFactory.Text(card, "BestScore", "", new Vector2(0f, 20f), new Vector2(880f, 90f), 58f, Gold, bold: true);
+        hud.retryButton = UiFactory.Button(card, "RetryButton", "RETRY", new Vector2(0f, -200f), new Vector2(580f, 165f), GoColor, 76f);
+        hud.menuButton = UiFactory.Button(card, "MenuButton", "MENU", new Vector2(0f, -385f), new Vector2(580f, 140f),
+            new Color(0.3f, 0.36f, 0.55f, 1f), 64f);
+        hud.gameOverPanel = panel.SceneObject;
+    }
+
+    private static Transform Card(Transform parent, string name, Vector2 position, Vector2 size) =>
+        UiFactory.Image(parent, name, position, size, CardColor, UiSprite.Rounded).Transform;
+
+    private static UiImage Decor(UiImage image)
+    {
+        image.RaycastTarget = false;
+        return image;
+    }
+}
