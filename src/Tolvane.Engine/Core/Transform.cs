@@ -23,9 +23,42 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    /// <summary>
+    /// Set once the UI's hit test has walked this transform: from then on a change of its pose tells the
+    /// UI that what lies under the pointer may have changed. Other transforms pay nothing for it.
+    /// </summary>
+    internal bool WatchedByUi;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (WatchedByUi && value != _localPosition) SceneObject.World.Ui.MarkChanged();
+            _localPosition = value;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (WatchedByUi && q != _localRotation) SceneObject.World.Ui.MarkChanged();
+            _localRotation = q;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (WatchedByUi && value != _localScale) SceneObject.World.Ui.MarkChanged();
+            _localScale = value;
+        }
+    }
 
     /// <summary>Rotation as Euler angles in degrees (pitch about X, yaw about Y, roll about Z).</summary>
     public Vector3 LocalEulerAngles

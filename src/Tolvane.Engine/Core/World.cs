@@ -201,6 +201,7 @@ public sealed class World
 
     internal void ReconcileComponent(Component c)
     {
+        Ui.MarkChanged(); // an enable switch or a new component may change what the pointer is over
         // Components of a batch still being built wait for the builder to return.
         if (c.IsDestroyed || c.InBatch) return;
         var active = c.SceneObject.ActiveInHierarchy;
@@ -235,6 +236,7 @@ public sealed class World
     /// </summary>
     internal void ReconcileActivity(SceneObject obj)
     {
+        Ui.MarkChanged();
         ReconcileTree(obj);
         if (!obj.IsDestroyed && !obj.ActiveInHierarchy) Routines.StopAllUnder(obj);
     }
@@ -280,6 +282,7 @@ public sealed class World
     /// <summary>Disable callbacks for the whole set first, then destroy callbacks.</summary>
     private void Teardown(List<SceneObject> objects)
     {
+        Ui.MarkChanged();
         foreach (var o in objects)
             foreach (var c in o.Components.ToArray())
                 if (!c.IsDestroyed && c.EnableDelivered)
@@ -298,6 +301,7 @@ public sealed class World
     private void Finish(Component c)
     {
         if (c.IsDestroyed) return;
+        Ui.MarkChanged();
         Routines.StopAll(c);
         DelayedCalls.CancelAll(c);
         if (c.Created) Invoke(c, Callback.Destroy);

@@ -17,8 +17,28 @@ public sealed class Canvas : Component
 
     private int _sortOrder;
 
-    public float ReferenceWidth { get; set; } = DefaultReferenceWidth;
-    public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
+    private float _referenceWidth = DefaultReferenceWidth;
+    private float _referenceHeight = DefaultReferenceHeight;
+
+    public float ReferenceWidth
+    {
+        get => _referenceWidth;
+        set
+        {
+            if (_referenceWidth != value) UiSystem.MarkChanged(this);
+            _referenceWidth = value;
+        }
+    }
+
+    public float ReferenceHeight
+    {
+        get => _referenceHeight;
+        set
+        {
+            if (_referenceHeight != value) UiSystem.MarkChanged(this);
+            _referenceHeight = value;
+        }
+    }
 
     /// <summary>Draw and hit order among canvases: higher is on top.</summary>
     public int SortOrder

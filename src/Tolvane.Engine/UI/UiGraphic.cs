@@ -10,7 +10,18 @@ public abstract class UiGraphic : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Off: the pointer passes through to whatever lies below.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            UiSystem.MarkChanged(this);
+        }
+    }
+
+    private bool _raycastTarget = true;
 
     /// <summary>A multiplier a button applies while pressed; kept apart from <see cref="Color"/> so fades are undisturbed.</summary>
     internal Color Tint { get; set; } = Color.White;

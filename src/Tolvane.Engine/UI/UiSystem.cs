@@ -9,6 +9,11 @@ namespace Tolvane.Engine;
 /// a lower one, later siblings above earlier ones, children above their parent. Inactive objects hide
 /// their whole subtree; a graphic with its raycast target off lets the pointer through; a transparent
 /// graphic still catches it.
+/// <para>The element under the pointer is kept from one pointer step to the next and hit-tested afresh
+/// only when the pointer moved, the window changed size, or something that can change a hit changed
+/// since: an object's activity, parent or destruction, a component added, switched or destroyed, the
+/// pose of a transform a hit test walked, a rectangle's layout, a raycast switch or a canvas. Steady
+/// play, with the pointer resting, then costs no hit test at all.</para>
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,6 +25,13 @@ public sealed class UiSystem
     private long _enableSequence;
     private SceneObject? _over;
     private SceneObject? _pressed;
+
+    // The last hit of the pointer step, good while nothing has marked the UI changed since.
+    private bool _hitValid;
+    private Vector2 _hitPosition;
+    private int _hitScreenWidth;
+    private int _hitScreenHeight;
+    private SceneObject? _hitOver;
 
     internal UiSystem(World world) => _world = world;
 
@@ -34,17 +46,36 @@ public sealed class UiSystem
 
     // ---- canvases --------------------------------------------------------------------------
 
+    /// <summary>Something that can change what lies under the pointer changed: the next pointer step hit-tests afresh.</summary>
+    internal void MarkChanged() => _hitValid = false;
+
+    /// <summary><see cref="MarkChanged"/> for a component's world; a component still being made has none yet.</summary>
+    internal static void MarkChanged(Component c)
+    {
+        var obj = c.SceneObject;
+        if (obj is not null) obj.World.Ui.MarkChanged();
+    }
+
     internal void AddCanvas(Canvas canvas)
     {
+        MarkChanged();
         if (_canvases.Contains(canvas)) return;
         canvas.EnableSequence = ++_enableSequence;
         _canvases.Add(canvas);
         SortCanvases();
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        MarkChanged();
+        _canvases.Remove(canvas);
+    }
 
-    internal void SortCanvases() => _canvases.Sort(ByDrawOrder);
+    internal void SortCanvases()
+    {
+        MarkChanged();
+        _canvases.Sort(ByDrawOrder);
+    }
 
     /// <summary>The nearest live, enabled canvas at or above the transform.</summary>
     internal static Canvas? FindCanvas(Transform? t)
@@ -97,6 +128,9 @@ public sealed class UiSystem
 
     private static UiGraphic? HitNode(Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, Vector2 p, bool isCanvasRoot)
     {
+        // From now on moving this transform marks the UI changed. One the walk never reached lies below the
+        // hit or in a hidden subtree: its pose cannot change the hit until something else marks the UI first.
+        t.WatchedByUi = true;
         var obj = t.SceneObject;
         if (obj.IsDestroyed || !obj.ActiveSelf) return null;
         UiPlacement placement;
@@ -187,7 +221,7 @@ public sealed class UiSystem
         if (_canvases.Count == 0 && _over is null && _pressed is null) return;
         var input = _world.Input;
         var position = input.MousePosition;
-        var over = ReceiverOf(HitTest(position));
+        var over = PointerReceiver(position);
 
         // A pressed element that was hidden or destroyed lets go; hidden, it hears its exit once.
         if (_pressed is not null && (_pressed.IsDestroyed || !_pressed.ActiveInHierarchy))
@@ -225,6 +259,21 @@ public sealed class UiSystem
             }
         }
         if (_over is not null && _over.IsDestroyed) _over = null;
+    }
+
+    /// <summary>The element under the pointer: the kept one while still good, else a fresh hit test.</summary>
+    private SceneObject? PointerReceiver(Vector2 position)
+    {
+        var screen = _world.Screen;
+        if (_hitValid && position == _hitPosition && screen.Width == _hitScreenWidth && screen.Height == _hitScreenHeight)
+            return _hitOver;
+        _hitOver = ReceiverOf(HitTest(position));
+        _hitPosition = position;
+        _hitScreenWidth = screen.Width;
+        _hitScreenHeight = screen.Height;
+        // Set before any handler runs, so a change made by one still marks the next step stale.
+        _hitValid = true;
+        return _hitOver;
     }
 
     private enum Kind { Down, Up, Exit, Click }
