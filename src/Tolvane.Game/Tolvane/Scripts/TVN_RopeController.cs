@@ -422,10 +422,13 @@ public sealed class TVN_RopeController : Component
     {
         var shader = Shader.Find("Unlit") ?? Shader.Find("Sprites/Default");
         if (shader is null) return;
-        // One own material per line, recoloured on each application of the look.
+        // One own material per line, kept on each application of the look. The drawn colour is the
+        // line's colour times its material's, and the line's colours already carry the rope colour
+        // (and the white stripes), so the plain material stays white: tinting it with the rope colour
+        // as well would turn the white stripes red and darken the red ones.
         if (!line.HasOwnMaterial || line.Material is not { } own || own.Shader != shader)
             line.Material = new Material(shader) { Name = "RopeFallback" };
-        line.Material!.Color = ropeColor;
+        line.Material!.Color = Color.White;
     }
 
     private void ApplyTextureTiling(LineRenderer line)
@@ -447,7 +450,13 @@ public sealed class TVN_RopeController : Component
 
     private void ResetSmoothPoints()
     {
-        for (var i = 0; i < _smoothPoints.Count; i++) _smoothPoints[i] = new Vector3[segmentCount + 1];
+        // Zeroing an array of the right size forgets it just as well as a new one, without the garbage.
+        var size = segmentCount + 1;
+        for (var i = 0; i < _smoothPoints.Count; i++)
+        {
+            if (_smoothPoints[i] is { } points && points.Length == size) Array.Clear(points);
+            else _smoothPoints[i] = new Vector3[size];
+        }
     }
 
     /// <summary>The bulge of the turning rope: 0 at the handles, 1 in the middle.</summary>
