@@ -137,16 +137,23 @@ public sealed class TestWorld : IDisposable
 
     private int _checkedUpTo;
 
+    private bool IsExpected(string message)
+    {
+        foreach (var fragment in _expectedErrors)
+            if (message.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private void CheckErrors()
     {
-        var entries = Logs.Entries;
-        while (_checkedUpTo < entries.Count)
+        // Read in place, not copied, so that a test step allocates nothing of its own.
+        var count = Logs.Count;
+        while (_checkedUpTo < count)
         {
             // Each line is judged once, so a failure is reported by the step that logged it only.
-            var e = entries[_checkedUpTo++];
+            var e = Logs[_checkedUpTo++];
             if (e.Level != LogLevel.Error) continue;
-            if (_expectedErrors.Any(f => e.Message.Contains(f, StringComparison.Ordinal))) continue;
-            Assert.Fail("Unexpected error logged: " + e.Message);
+            if (!IsExpected(e.Message)) Assert.Fail("Unexpected error logged: " + e.Message);
         }
     }
 

@@ -84,9 +84,10 @@ public sealed class World
     public AudioSystem Audio { get; }
 
     /// <summary>Every live object, roots and children, in creation order.</summary>
-    public IEnumerable<SceneObject> Objects => _objects.Where(static o => !o.IsDestroyed);
+    public SceneObjectList Objects => new(_objects, rootsOnly: false);
 
-    public IEnumerable<SceneObject> RootObjects => Objects.Where(static o => o.Transform.Parent is null);
+    /// <summary>Every live object without a parent, in creation order.</summary>
+    public SceneObjectList RootObjects => new(_objects, rootsOnly: true);
 
     // ---- objects -------------------------------------------------------------------------
 

@@ -47,7 +47,15 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink
 public sealed class MemoryLogSink : ILogSink
 {
     private readonly List<LogEntry> _entries = new();
+
+    /// <summary>A copy of every line so far.</summary>
     public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
+
+    /// <summary>Lines so far; with the indexer, reads the log without copying it.</summary>
+    public int Count { get { lock (_entries) return _entries.Count; } }
+
+    public LogEntry this[int index] { get { lock (_entries) return _entries[index]; } }
+
     public void Write(LogLevel level, string message) { lock (_entries) _entries.Add(new LogEntry(level, message)); }
     public void Clear() { lock (_entries) _entries.Clear(); }
 }

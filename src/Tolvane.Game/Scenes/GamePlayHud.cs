@@ -19,6 +19,9 @@ public static class GamePlayHud
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>Panels and cards: gently rounded, however large.</summary>
+    private static readonly UiSprite CardShape = new("card", UiSpriteShape.RoundedRectangle, 0.08f);
+
     private static readonly Color Ink = new(0.07f, 0.08f, 0.14f, 1f);
     private static readonly Color CardColor = new(0.09f, 0.11f, 0.2f, 0.94f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
@@ -80,7 +83,7 @@ public static class GamePlayHud
 
         // Nothing on the play screen but its buttons may catch the pointer: touches go to the surface below.
         var bar = Decor(UiFactory.Image(t, "TopBar", new Vector2(0f, -165f), new Vector2(1020f, 290f), new Color(0f, 0f, 0f, 0.35f),
-            UiSprite.Rounded, Top));
+            CardShape, Top));
         var b = bar.Transform;
         UiFactory.Text(b, "ScoreLabel", "SCORE", new Vector2(0f, 95f), new Vector2(400f, 60f), 42f, SoftWhite, bold: true);
         hud.scoreText = UiFactory.Text(b, "ScoreText", "000000", new Vector2(0f, 5f), new Vector2(620f, 130f), 110f, Color.White, bold: true);
@@ -88,6 +91,9 @@ public static class GamePlayHud
         Decor(UiFactory.Image(b, "LevelBadge", new Vector2(-385f, 25f), new Vector2(160f, 160f), Gold, UiSprite.Circle));
         hud.levelText = UiFactory.Text(b, "LevelText", "1", new Vector2(-385f, 25f), new Vector2(160f, 160f), 84f, Ink, bold: true);
         UiFactory.Text(b, "LevelLabel", "LEVEL", new Vector2(-385f, -95f), new Vector2(220f, 50f), 38f, SoftWhite, bold: true);
+
+        hud.shieldText = UiFactory.Text(b, "ShieldText", "", new Vector2(0f, -100f), new Vector2(440f, 64f), 48f,
+            new Color(0.45f, 0.9f, 1f, 1f), bold: true);
 
         hud.jumpCountText = UiFactory.Text(b, "SkipsText", "", new Vector2(385f, 25f), new Vector2(220f, 120f), 84f, Color.White, bold: true);
         UiFactory.Text(b, "SkipsLabel", "SKIPS", new Vector2(385f, -95f), new Vector2(220f, 50f), 38f, SoftWhite, bold: true);
@@ -99,9 +105,8 @@ public static class GamePlayHud
             UiTextAlignment.MiddleLeft, bold: true, anchor: Top);
         hud.xpPercentageText = UiFactory.Text(t, "XpPercentText", "", new Vector2(225f, -425f), new Vector2(450f, 56f), 42f, Gold,
             UiTextAlignment.MiddleRight, bold: true, anchor: Top);
-        hud.shieldText = UiFactory.Text(t, "ShieldText", "", new Vector2(0f, -510f), new Vector2(700f, 80f), 58f,
-            new Color(0.45f, 0.9f, 1f, 1f), bold: true, anchor: Top);
-
+        Decor(UiFactory.Image(t, "ChargeBack", new Vector2(0f, 222f), new Vector2(920f, 210f), new Color(0f, 0f, 0f, 0.35f),
+            UiSprite.Rounded, Bottom));
         hud.chargeText = UiFactory.Text(t, "ChargeText", TVN_UIController.IdleHint, new Vector2(0f, 270f), new Vector2(1000f, 80f), 54f,
             Color.White, bold: true, anchor: Bottom);
         Decor(UiFactory.Image(t, "ChargeBarBack", new Vector2(0f, 180f), new Vector2(780f, 52f), BarBack, UiSprite.Pill, Bottom));
@@ -134,7 +139,8 @@ public static class GamePlayHud
         for (var i = 0; i < 3; i++)
         {
             var y = 300f - i * 340f;
-            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 300f), CardPlaceholder);
+            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 300f), CardPlaceholder,
+                sprite: CardShape);
             var b = button.Transform;
             titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 70f), new Vector2(860f, 90f), 66f, Ink, bold: true);
             descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -55f), new Vector2(860f, 150f), 44f, Ink);
@@ -160,7 +166,7 @@ public static class GamePlayHud
     }
 
     private static Transform Card(Transform parent, string name, Vector2 position, Vector2 size) =>
-        UiFactory.Image(parent, name, position, size, CardColor, UiSprite.Rounded).Transform;
+        UiFactory.Image(parent, name, position, size, CardColor, CardShape).Transform;
 
     private static UiImage Decor(UiImage image)
     {

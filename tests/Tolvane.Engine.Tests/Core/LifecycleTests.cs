@@ -164,6 +164,20 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void The_world_lists_live_objects_and_its_roots_in_creation_order()
+    {
+        using var tw = new TestWorld();
+        var a = tw.Create("a");
+        var b = tw.Create("b", a.Transform);
+        var c = tw.Create("c");
+        var d = tw.Create("d");
+        d.Destroy();
+        Assert.Equal([a, b, c], tw.World.Objects);
+        Assert.Equal([a, c], tw.World.RootObjects);
+        Assert.Same(b, tw.World.FindObject("b"));
+    }
+
+    [Fact]
     public void Deactivating_a_parent_switches_its_children_off_and_back_on_without_a_second_first_frame()
     {
         using var tw = new TestWorld();

@@ -25,17 +25,7 @@ public sealed class WholeGameThroughHudTests
 
         public Game()
         {
-            Tw.World.Scenes.Register(GameScenes.GamePlay, w =>
-            {
-                GamePlayScene.Build(w);
-                // The scene gains its screens from the same builder, once.
-                var hud = w.FindObjectOfType<TVN_UIController>(includeInactive: true)!;
-                if (hud.hudPanel is null)
-                {
-                    var game = w.FindObjectOfType<TVN_GameManager>(includeInactive: true)!;
-                    GamePlayHud.Build(w, hud, game.player, game.tap_button);
-                }
-            });
+            GameScenes.Register(Tw.World);
             Tw.World.Scenes.LoadNow(GameScenes.GamePlay);
             Run = Tw.World.FindObjectOfType<TVN_GameManager>()!;
             Player = Tw.World.FindObjectOfType<TVN_PlayerController>()!;
