@@ -107,6 +107,11 @@ public sealed class TVN_RopeController : Component
     private readonly GradientColorKey[] _stripeColors = new GradientColorKey[41];
     private readonly GradientAlphaKey[] _stripeAlphas = new GradientAlphaKey[41];
 
+    // The bulge and the easing factor depend only on the share along the rope and the frame time, so
+    // they are worked out once per frame for every turning rope rather than once per rope.
+    private float[] _profileCurve = Array.Empty<float>();
+    private float[] _profileEase = Array.Empty<float>();
+
     public float DisplayAngle => _angle;
     public int RopeCount => _ropeCount;
 
@@ -508,8 +513,8 @@ public sealed class TVN_RopeController : Component
         if (!GetHandles(out var left, out var right, out var up, out var forward, out _)) return;
         EnsureRopes();
         var dt = Time.DeltaTime;
-        var bulge = MathF.Max(0.5f, 1.25f * curvePower);
-        var coshBulge = MathF.Cosh(bulge);
+        PrepareNormalProfile(dt);
+        var smoothing = visualSmoothness > 0f;
         for (var i = 0; i < _ropeCount && i < _ropes.Count; i++)
         {
             var line = _ropes[i];
@@ -526,22 +531,36 @@ public sealed class TVN_RopeController : Component
                 else
                 {
                     var t = (float)j / segmentCount;
-                    var curve = NaturalRopeCurve(t, bulge, coshBulge);
-                    var target = left + (right - left) * MathUtil.Clamp01(t) + swing * (curve * ropeLength)
+                    var target = left + (right - left) * MathUtil.Clamp01(t) + swing * (_profileCurve[j] * ropeLength)
                         - Vector3.UnitY * (4f * t * (1f - t) * gravitySag);
                     var stored = points[j];
-                    if (visualSmoothness > 0f && stored.LengthSquared() >= 1e-10f)
-                    {
-                        var rate = visualSmoothness * 2.2f + (visualSmoothness - visualSmoothness * 2.2f) * MathUtil.Clamp01(curve);
-                        var k = MathUtil.Clamp01(1f - MathF.Exp(-rate * dt));
-                        point = stored + (target - stored) * k;
-                    }
-                    else point = target;
+                    point = smoothing && stored.LengthSquared() >= 1e-10f ? stored + (target - stored) * _profileEase[j] : target;
                 }
                 points[j] = point;
                 line.SetPosition(j, point);
             }
             ApplyTextureTiling(line);
+        }
+    }
+
+    private void PrepareNormalProfile(float dt)
+    {
+        var size = segmentCount + 1;
+        if (_profileCurve.Length != size)
+        {
+            _profileCurve = new float[size];
+            _profileEase = new float[size];
+        }
+        var bulge = MathF.Max(0.5f, 1.25f * curvePower);
+        var coshBulge = MathF.Cosh(bulge);
+        var smoothing = visualSmoothness > 0f;
+        for (var j = 1; j < segmentCount; j++)
+        {
+            var curve = NaturalRopeCurve((float)j / segmentCount, bulge, coshBulge);
+            _profileCurve[j] = curve;
+            if (!smoothing) continue;
+            var rate = visualSmoothness * 2.2f + (visualSmoothness - visualSmoothness * 2.2f) * MathUtil.Clamp01(curve);
+            _profileEase[j] = MathUtil.Clamp01(1f - MathF.Exp(-rate * dt));
         }
     }
 
