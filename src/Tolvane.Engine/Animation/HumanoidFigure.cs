@@ -83,12 +83,12 @@ public static class HumanoidFigure
         root.Transform.LocalScale = new Vector3(k);
 
         var bones = new Transform[Pose.BoneCount];
-        foreach (var spec in Skeleton)
+        foreach (var joint in Skeleton)
         {
-            var under = spec.Parent is { } p ? bones[(int)p] : root.Transform;
-            var bone = world.CreateObject(spec.Bone.ToString(), under);
-            bone.Transform.LocalPosition = spec.LocalPosition;
-            bones[(int)spec.Bone] = bone.Transform;
+            var under = joint.Parent is { } p ? bones[(int)p] : root.Transform;
+            var bone = world.CreateObject(joint.Bone.ToString(), under);
+            bone.Transform.LocalPosition = joint.LocalPosition;
+            bones[(int)joint.Bone] = bone.Transform;
         }
 
         var materials = Materials(style);

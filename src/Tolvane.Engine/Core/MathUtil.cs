@@ -93,7 +93,12 @@ public static class MathUtil
         var f = NormalizeSafe(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
         var r = NormalizeSafe(Vector3.Cross(up, f));
-        if (r == Vector3.Zero) r = NormalizeSafe(Vector3.Cross(Vector3.UnitX, f)) == Vector3.Zero ? Vector3.UnitX : NormalizeSafe(Vector3.Cross(Vector3.UnitY, f));
+        if (r == Vector3.Zero)
+        {
+            // Looking along the up direction (or with no up): any up across the forward will do.
+            var other = MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ;
+            r = NormalizeSafe(Vector3.Cross(other, f));
+        }
         var u = Vector3.Cross(f, r);
         var m = new Matrix4x4(
             r.X, r.Y, r.Z, 0,

@@ -74,4 +74,29 @@ public sealed class MathUtilTests
     [InlineData(0f, 540f, 180f)]
     public void Delta_angle_is_the_shortest_signed_turn(float from, float to, float expected)
         => Assert.Equal(expected, MathUtil.DeltaAngle(from, to), 0.001f);
+
+    [Theory]
+    // forward, up
+    [InlineData(0, 0, 1, 0, 1, 0)]
+    [InlineData(1, 0, 0, 0, 1, 0)]
+    [InlineData(1, 2, -3, 0, 1, 0)]
+    [InlineData(0, -5, 0.01, 0, 1, 0)]
+    [InlineData(0, 1, 0, 0, 1, 0)]
+    [InlineData(0, -1, 0, 0, 1, 0)]
+    [InlineData(1, 0, 0, 1, 0, 0)]
+    [InlineData(0, 1, 0, 0, 0, 1)]
+    [InlineData(0, 0, 1, 0, 0, 0)]
+    public void Look_rotation_turns_forward_onto_the_given_direction_with_up_as_near_as_it_can(
+        float fx, float fy, float fz, float ux, float uy, float uz)
+    {
+        var forward = Vector3.Normalize(new Vector3(fx, fy, fz));
+        var up = new Vector3(ux, uy, uz);
+        var q = MathUtil.LookRotation(forward, up);
+        Assert.Equal(1f, q.Length(), 1e-4f);
+        Assert.True(Vector3.Distance(forward, Vector3.Transform(Vector3.UnitZ, q)) < 1e-4f, $"forward became {Vector3.Transform(Vector3.UnitZ, q)}");
+        var turnedUp = Vector3.Transform(Vector3.UnitY, q);
+        Assert.Equal(0f, Vector3.Dot(turnedUp, forward), 1e-4f);
+        // Where up is not along forward, the turned up leans towards it.
+        if (Vector3.Cross(up, forward).Length() > 1e-3f) Assert.True(Vector3.Dot(turnedUp, up) > 0f);
+    }
 }

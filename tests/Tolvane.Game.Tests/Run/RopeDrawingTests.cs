@@ -106,16 +106,125 @@ public sealed class RopeDrawingTests
     }
 
     [Fact]
-    public void Without_a_material_each_line_gets_a_plain_one_in_the_rope_colour_which_follows_the_fire_rope()
+    public void Without_a_material_each_line_draws_its_stripes_in_their_own_colours_and_follows_the_fire_rope()
     {
         using var s = Scene();
         s.StartPlaying();
-        var material = s.Rope.Lines[0].Material!;
+        var line = s.Rope.Lines[0];
+        var material = line.Material!;
         Assert.Equal("Unlit", material.Shader.Name);
-        Assert.Equal(s.Rope.ropeColor, material.Color);
+        // What is seen is the line's colour times its material's.
+        Color Seen(float t) => line.ColorAt(t) * line.SharedMaterial!.Color;
+        Assert.Equal(s.Rope.ropeColor, Seen(0.05f));
+        Assert.Equal(Color.White, Seen(0.15f));
+
         s.Rope.SetFireRope();
-        Assert.Equal(new Color(1f, 0.35f, 0.02f, 1f), s.Rope.Lines[0].Material!.Color);
-        Assert.Equal(new System.Numerics.Vector2(4f, 1f), s.Rope.Lines[0].Material!.GetTextureScale("_BaseMap"));
+
+        var fire = new Color(1f, 0.35f, 0.02f, 1f);
+        Assert.Equal(fire, Seen(0.05f));
+        Assert.Equal(Color.White, Seen(0.15f));
+        Assert.Same(material, line.Material);
+        Assert.Equal(new Vector2(4f, 1f), line.Material!.GetTextureScale("_BaseMap"));
+    }
+
+    [Fact]
+    public void Without_stripes_the_line_is_seen_in_the_rope_colour_alone()
+    {
+        using var s = Scene(r => r.useStripedCartoonRope = false);
+        s.StartPlaying();
+        var line = s.Rope.Lines[0];
+        Assert.All(new[] { 0f, 0.15f, 0.5f, 1f }, t => Assert.Equal(s.Rope.ropeColor, line.ColorAt(t) * line.SharedMaterial!.Color));
+    }
+
+    [Fact]
+    public void A_scene_material_reaches_every_line_and_is_tiled_on_each_line_s_own_copy()
+    {
+        var material = new Material(Shader.Find("Standard")!) { Color = new Color(0.5f, 0.5f, 0.5f, 1f) };
+        using var s = Scene(r => r.ropeMaterial = material);
+        s.StartPlaying();
+        s.Rope.AddRope();
+        s.Tw.Step();
+        Assert.All(s.Rope.Lines, l =>
+        {
+            Assert.Equal("Standard", l.SharedMaterial!.Shader.Name);
+            Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), l.SharedMaterial.Color);
+            Assert.Equal(new Vector2(4f, 1f), l.SharedMaterial.GetTextureScale("_MainTex"));
+        });
+        Assert.Equal(Vector2.One, material.GetTextureScale("_MainTex"));
+    }
+
+    // Middle of rope `index` relative to the middle of the handles, for a player facing +Z:
+    // (0, ropeLength × cos θ − sag, ropeLength × sin θ) with θ = angle + 360 / ropes × index.
+    [Theory]
+    [InlineData(1, 180f, 0, -2.43f, 0f)]
+    [InlineData(1, 0f, 0, 2.27f, 0f)]
+    [InlineData(1, 90f, 0, -0.08f, 2.35f)]
+    [InlineData(4, 0f, 0, 2.27f, 0f)]
+    [InlineData(4, 0f, 1, -0.08f, 2.35f)]
+    [InlineData(4, 0f, 2, -2.43f, 0f)]
+    [InlineData(4, 0f, 3, -0.08f, -2.35f)]
+    [InlineData(4, 30f, 1, -1.255f, 2.0352f)]
+    [InlineData(4, 30f, 3, 1.095f, -2.0352f)]
+    public void Each_rope_runs_from_hand_to_hand_and_bulges_at_its_own_phase(int ropes, float angle, int index, float up, float forward)
+    {
+        using var s = Scene(r => { r.visualSmoothness = 0f; r.jumpStartAngle = angle; });
+        s.StartPlaying();
+        for (var i = 1; i < ropes; i++) s.Rope.AddRope();
+        s.Tw.Step();
+
+        s.Rope.OnPlayerJump();
+
+        Assert.Equal(ropes, s.Rope.Lines.Count);
+        var line = s.Rope.Lines[index];
+        Assert.Equal("RopeVisual_" + (index + 1), line.Name);
+        var left = s.Figure!.GetBone(HumanBone.LeftHand)!.Position;
+        var right = s.Figure.GetBone(HumanBone.RightHand)!.Position;
+        Assert.Equal(left, line.GetPosition(0));
+        Assert.Equal(right, line.GetPosition(84));
+        var middle = line.GetPosition(42) - (left + right) / 2f;
+        Assert.Equal(0f, middle.X, 3);
+        Assert.Equal(up, middle.Y, 3);
+        Assert.Equal(forward, middle.Z, 3);
+    }
+
+    [Fact]
+    public void At_the_bottom_of_the_turn_a_quarter_of_the_way_along_hangs_by_the_bulge_and_part_of_the_sag()
+    {
+        using var s = Scene(r => r.visualSmoothness = 0f);
+        s.StartPlaying();
+        s.Tw.Step();
+        s.Rope.OnPlayerJump();
+        var left = s.Figure!.GetBone(HumanBone.LeftHand)!.Position;
+        var right = s.Figure.GetBone(HumanBone.RightHand)!.Position;
+        var straight = left + (right - left) * 0.25f;
+        // 0.7897 of the rope length down, and 0.75 of the full sag of 0.08.
+        Assert.Equal(straight.Y - 0.7897f * 2.35f - 0.06f, s.Rope.Lines[0].GetPosition(21).Y, 3);
+    }
+
+    [Fact]
+    public void During_the_walk_in_the_carried_rope_hangs_from_the_moving_hands()
+    {
+        using var s = RunScene.Build(new RunScene.Options
+        {
+            WithFigure = true,
+            QuickIntro = false,
+            Configure = sc => sc.Rope.visualSmoothness = 0f,
+        });
+        s.Tw.Step();
+        s.Game.StartRun();
+        var start = s.Player.Transform.Position;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            s.Tw.Step();
+            var line = s.Rope.Lines[0];
+            var left = s.Figure!.GetBone(HumanBone.LeftHand)!.Position;
+            var right = s.Figure.GetBone(HumanBone.RightHand)!.Position;
+            var outward = s.Player.Transform.Right * 0.06f;
+            Assert.Equal(left - outward, line.GetPosition(0));
+            Assert.Equal(right + outward, line.GetPosition(84));
+            Assert.InRange((left + right).Y / 2f - line.GetPosition(42).Y, 1.3f, 1.46f);
+        }
+        Assert.True(Vector3.Distance(start, s.Player.Transform.Position) > 0.2f, "the player walked");
     }
 
     [Theory]

@@ -31,6 +31,9 @@ internal sealed class RunScene : IDisposable
         public Vector3 GameplayPoint { get; set; } = new(0, 0, 0);
         public Action<RunScene>? Configure { get; set; }
         public int Seed { get; set; } = 1234;
+        /// <summary>A preference file in this folder (a temporary one when null) instead of memory only.</summary>
+        public bool PersistentPreferences { get; set; }
+        public string? PreferencesFolder { get; set; }
         public IRandomSource? Random { get; set; }
     }
 
@@ -39,7 +42,8 @@ internal sealed class RunScene : IDisposable
     public static RunScene Build(Options? options = null)
     {
         options ??= new Options();
-        var scene = new RunScene(new TestWorld(seed: options.Seed, random: options.Random));
+        var scene = new RunScene(new TestWorld(seed: options.Seed, persistentPreferences: options.PersistentPreferences,
+            preferencesFolder: options.PreferencesFolder, random: options.Random));
         scene.Tw.Build(w =>
         {
             var gameObject = w.CreateObject("Game");

@@ -107,6 +107,11 @@ public sealed class TVN_RopeController : Component
     private readonly GradientColorKey[] _stripeColors = new GradientColorKey[41];
     private readonly GradientAlphaKey[] _stripeAlphas = new GradientAlphaKey[41];
 
+    // The bulge and the easing factor depend only on the share along the rope and the frame time, so
+    // they are worked out once per frame for every turning rope rather than once per rope.
+    private float[] _profileCurve = Array.Empty<float>();
+    private float[] _profileEase = Array.Empty<float>();
+
     public float DisplayAngle => _angle;
     public int RopeCount => _ropeCount;
 
@@ -303,7 +308,11 @@ public sealed class TVN_RopeController : Component
         DrawNormalRope();
     }
 
-    public void DropRopeOnGameOver() => BeginRopeDrop();
+    /// <summary>Lets the rope fall after a short real-time pause; a scene may bind it to an event or a button.</summary>
+    public void DropRopeOnGameOver()
+    {
+        if (dropRopeOnFail && !_ropeDropped) StartRoutine(DropRopeRoutine());
+    }
 
     // ---- player references -------------------------------------------------------------------
 
@@ -418,10 +427,13 @@ public sealed class TVN_RopeController : Component
     {
         var shader = Shader.Find("Unlit") ?? Shader.Find("Sprites/Default");
         if (shader is null) return;
-        // One own material per line, recoloured on each application of the look.
+        // One own material per line, kept on each application of the look. The drawn colour is the
+        // line's colour times its material's, and the line's colours already carry the rope colour
+        // (and the white stripes), so the plain material stays white: tinting it with the rope colour
+        // as well would turn the white stripes red and darken the red ones.
         if (!line.HasOwnMaterial || line.Material is not { } own || own.Shader != shader)
             line.Material = new Material(shader) { Name = "RopeFallback" };
-        line.Material!.Color = ropeColor;
+        line.Material!.Color = Color.White;
     }
 
     private void ApplyTextureTiling(LineRenderer line)
@@ -443,7 +455,13 @@ public sealed class TVN_RopeController : Component
 
     private void ResetSmoothPoints()
     {
-        for (var i = 0; i < _smoothPoints.Count; i++) _smoothPoints[i] = new Vector3[segmentCount + 1];
+        // Zeroing an array of the right size forgets it just as well as a new one, without the garbage.
+        var size = segmentCount + 1;
+        for (var i = 0; i < _smoothPoints.Count; i++)
+        {
+            if (_smoothPoints[i] is { } points && points.Length == size) Array.Clear(points);
+            else _smoothPoints[i] = new Vector3[size];
+        }
     }
 
     /// <summary>The bulge of the turning rope: 0 at the handles, 1 in the middle.</summary>
@@ -495,8 +513,8 @@ public sealed class TVN_RopeController : Component
         if (!GetHandles(out var left, out var right, out var up, out var forward, out _)) return;
         EnsureRopes();
         var dt = Time.DeltaTime;
-        var bulge = MathF.Max(0.5f, 1.25f * curvePower);
-        var coshBulge = MathF.Cosh(bulge);
+        PrepareNormalProfile(dt);
+        var smoothing = visualSmoothness > 0f;
         for (var i = 0; i < _ropeCount && i < _ropes.Count; i++)
         {
             var line = _ropes[i];
@@ -513,22 +531,36 @@ public sealed class TVN_RopeController : Component
                 else
                 {
                     var t = (float)j / segmentCount;
-                    var curve = NaturalRopeCurve(t, bulge, coshBulge);
-                    var target = left + (right - left) * MathUtil.Clamp01(t) + swing * (curve * ropeLength)
+                    var target = left + (right - left) * MathUtil.Clamp01(t) + swing * (_profileCurve[j] * ropeLength)
                         - Vector3.UnitY * (4f * t * (1f - t) * gravitySag);
                     var stored = points[j];
-                    if (visualSmoothness > 0f && stored.LengthSquared() >= 1e-10f)
-                    {
-                        var rate = visualSmoothness * 2.2f + (visualSmoothness - visualSmoothness * 2.2f) * MathUtil.Clamp01(curve);
-                        var k = MathUtil.Clamp01(1f - MathF.Exp(-rate * dt));
-                        point = stored + (target - stored) * k;
-                    }
-                    else point = target;
+                    point = smoothing && stored.LengthSquared() >= 1e-10f ? stored + (target - stored) * _profileEase[j] : target;
                 }
                 points[j] = point;
                 line.SetPosition(j, point);
             }
             ApplyTextureTiling(line);
+        }
+    }
+
+    private void PrepareNormalProfile(float dt)
+    {
+        var size = segmentCount + 1;
+        if (_profileCurve.Length != size)
+        {
+            _profileCurve = new float[size];
+            _profileEase = new float[size];
+        }
+        var bulge = MathF.Max(0.5f, 1.25f * curvePower);
+        var coshBulge = MathF.Cosh(bulge);
+        var smoothing = visualSmoothness > 0f;
+        for (var j = 1; j < segmentCount; j++)
+        {
+            var curve = NaturalRopeCurve((float)j / segmentCount, bulge, coshBulge);
+            _profileCurve[j] = curve;
+            if (!smoothing) continue;
+            var rate = visualSmoothness * 2.2f + (visualSmoothness - visualSmoothness * 2.2f) * MathUtil.Clamp01(curve);
+            _profileEase[j] = MathUtil.Clamp01(1f - MathF.Exp(-rate * dt));
         }
     }
 
@@ -579,11 +611,126 @@ public sealed class TVN_RopeController : Component
         }
     }
 
-    private void DrawDroppedRope() { }
+    // ---- dropped rope ------------------------------------------------------------------------
 
-    private void BeginRopeDrop() { }
+    /// <summary>The fallen ropes' points, for tests and tools.</summary>
+    internal IReadOnlyList<Vector3[]> DropPoints => _dropPoints;
 
-    private void SimulateDroppedRope() { }
+    /// <summary>The fallen ropes' point velocities, for tests and tools.</summary>
+    internal IReadOnlyList<Vector3[]> DropVelocities => _dropVelocities;
+
+    internal bool IsRopeDropped => _ropeDropped;
+
+    /// <summary>Copies the fallen points to the lines as they are: no easing, no tiling.</summary>
+    private void DrawDroppedRope()
+    {
+        for (var i = 0; i < _ropeCount && i < _dropPoints.Count && i < _ropes.Count; i++)
+        {
+            var points = _dropPoints[i];
+            var line = _ropes[i];
+            if (points is null || !line.IsAlive()) continue;
+            line.SetPositions(points);
+        }
+    }
+
+    /// <summary>Lets go of the ropes: each drawn line becomes a chain of points thrown out, up and apart.</summary>
+    private void BeginRopeDrop()
+    {
+        if (_ropeDropped) return;
+        _ropeDropped = true;
+        _introCarryMode = false;
+        EnsureRopes();
+        SetPlayerRopeAnimation(false);
+        _dropPoints.Clear();
+        _dropVelocities.Clear();
+
+        var hasRoot = IsSet(playerRoot);
+        var forward = hasRoot ? playerRoot!.Forward : Vector3.UnitZ;
+        if (invertForwardDirection) forward = -forward;
+        var size = segmentCount + 1;
+        for (var i = 0; i < _ropeCount; i++)
+        {
+            var line = i < _ropes.Count ? _ropes[i] : null;
+            var hasLine = line.IsAlive();
+            var points = new Vector3[size];
+            var velocities = new Vector3[size];
+            for (var j = 0; j < size; j++)
+            {
+                if (hasLine && line!.PositionCount > j) points[j] = line.GetPosition(j);
+                var t = (float)j / segmentCount;
+                var s = MathUtil.Clamp01(MathF.Sin(t * MathF.PI));
+                var sideShare = 2f * MathUtil.Clamp01(t) - 1f;
+                var rx = Random.Range(-dropRandomForce, dropRandomForce);
+                var ry = Random.Range(0f, dropRandomForce);
+                var rz = Random.Range(-dropRandomForce, dropRandomForce);
+                var right = hasRoot ? playerRoot!.Right : Vector3.UnitX;
+                velocities[j] = forward * (dropOutwardForce * (0.65f + 0.35f * s))
+                    + Vector3.UnitY * (dropUpwardForce * (0.45f + 0.55f * s))
+                    + right * (dropSideForce * sideShare)
+                    + new Vector3(rx, ry, rz);
+            }
+            _dropPoints.Add(points);
+            _dropVelocities.Add(velocities);
+        }
+    }
+
+    /// <summary>One step of the fall: gravity, damping, the ground, then the links between neighbours.</summary>
+    private void SimulateDroppedRope()
+    {
+        // A long frame slows the fall rather than taking one big, unstable step.
+        var h = MathF.Min(Time.DeltaTime, 0.033f);
+        var ground = (IsSet(playerRoot) ? playerRoot!.Position.Y : 0f) + groundOffset;
+        var gravityStep = new Vector3(0f, -dropGravity * h, 0f);
+        for (var i = 0; i < _dropPoints.Count && i < _dropVelocities.Count; i++)
+        {
+            var points = _dropPoints[i];
+            var velocities = _dropVelocities[i];
+            if (points is null || velocities is null || points.Length == 0 || velocities.Length < points.Length) continue;
+
+            for (var j = 0; j < points.Length; j++)
+            {
+                var v = (velocities[j] + gravityStep) * airDamping;
+                var p = points[j] + v * h;
+                if (p.Y < ground)
+                {
+                    p.Y = ground;
+                    if (v.Y < 0f) v.Y *= -0.12f;
+                    v.X *= groundDamping;
+                    v.Z *= groundDamping;
+                    if (MathF.Abs(v.Y) < 0.12f) v.Y = 0f;
+                }
+                velocities[j] = v;
+                points[j] = p;
+            }
+
+            var last = points.Length - 1;
+            var rest = MathF.Max((Vector3.Distance(points[0], points[last]) + 2f * ropeLength) / Math.Max(1, segmentCount), 1.2f * ropeWidth);
+            for (var pass = 0; pass < ropeConstraintIterations; pass++)
+            {
+                for (var k = 1; k <= last; k++)
+                {
+                    var d = points[k] - points[k - 1];
+                    var length = d.Length();
+                    if (length <= 0.0001f) continue;
+                    var correction = d * ((length - rest) / length * 0.5f);
+                    var a = points[k - 1] + correction;
+                    var b = points[k] - correction;
+                    if (a.Y < ground) a.Y = ground;
+                    if (b.Y < ground) b.Y = ground;
+                    points[k - 1] = a;
+                    points[k] = b;
+                }
+            }
+        }
+    }
+
+    private IEnumerator<Wait> DropRopeRoutine()
+    {
+        _introCarryMode = false;
+        SetPlayerRopeAnimation(false);
+        if (dropReleaseDelay > 0f) yield return Wait.RealSeconds(dropReleaseDelay);
+        BeginRopeDrop();
+    }
 
     private void ClearDropData()
     {
