@@ -10,35 +10,21 @@ namespace Tolvane.Benchmarks;
 [MemoryDiagnoser]
 public class AnimationBenchmarks
 {
-    private const float Step = 1f / 60f;
-    private ManualClock _clock = null!;
-    private World _world = null!;
+    private BenchWorld _bench = null!;
     private AnimationController _figure = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _clock = new ManualClock();
-        _world = new World(new WorldOptions { RealClock = _clock, WallClock = _clock });
-        var player = _world.CreateObject("Player");
-        _figure = HumanoidFigure.Build(_world, player.Transform);
-        for (var i = 0; i < 240; i++) Frame();
+        _bench = new BenchWorld();
+        _figure = HumanoidFigure.Build(_bench.World, _bench.World.CreateObject("Player").Transform);
+        for (var i = 0; i < 240; i++) FrameWithOnePosedFigure();
     }
 
     [Benchmark]
-    public void FrameWithOnePosedFigure() => Frame();
-
-    private void Frame()
+    public void FrameWithOnePosedFigure()
     {
-        _figure.SetBool(FigureAnimation.IsSkipping, true);
-        var f = _world.Time.FrameCount % 60;
-        if (f == 10)
-        {
-            _figure.SetBool(FigureAnimation.IsGrounded, false);
-            _figure.SetTrigger(FigureAnimation.Jump);
-        }
-        if (f == 40) _figure.SetBool(FigureAnimation.IsGrounded, true);
-        _clock.Advance(Step);
-        _world.Step(Step);
+        _bench.DriveFigure(_figure);
+        _bench.Frame();
     }
 }

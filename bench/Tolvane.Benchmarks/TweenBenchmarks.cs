@@ -8,8 +8,7 @@ namespace Tolvane.Benchmarks;
 [MemoryDiagnoser]
 public class TweenBenchmarks
 {
-    private const float Step = 1f / 60f;
-    private ManualClock _clock = null!;
+    private BenchWorld _bench = null!;
     private World _world = null!;
     private float _value;
     private Color _colour = Color.White;
@@ -18,8 +17,8 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _clock = new ManualClock();
-        _world = new World(new WorldOptions { RealClock = _clock, WallClock = _clock });
+        _bench = new BenchWorld();
+        _world = _bench.World;
         var tweens = _world.Tweens;
         for (var i = 0; i < 5; i++)
         {
@@ -39,15 +38,9 @@ public class TweenBenchmarks
             .Append(tweens.ToAlpha(caption, () => _colour, c => _colour = c, 0f, 0.25f))
             .Join(tweens.To(caption, () => _colour, c => _colour = c, Color.Red, 0.25f))
             .AppendCallback(() => { });
-        for (var i = 0; i < 120; i++) Frame();
+        _bench.Frames(120);
     }
 
     [Benchmark]
-    public void FrameWithTwentyTweens() => Frame();
-
-    private void Frame()
-    {
-        _clock.Advance(Step);
-        _world.Step(Step);
-    }
+    public void FrameWithTwentyTweens() => _bench.Frame();
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tolvane.Engine;
-using Tolvane.Scenes;
 
 namespace Tolvane.Benchmarks;
 
@@ -22,26 +21,8 @@ public class UiBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var clock = new ManualClock();
-        _world = new World(new WorldOptions { RealClock = clock, WallClock = clock });
-        GameScenes.Register(_world);
-        _world.Scenes.LoadNow(GameScenes.GamePlay);
-        var run = _world.FindObjectOfType<TVN_GameManager>()!;
-        var rope = _world.FindObjectOfType<TVN_RopeController>()!;
-        rope.startGraceTime = float.MaxValue;
-        for (var i = 0; i < 60 * 20 && !run.IsTapOffered; i++) Frame(clock);
-        if (!run.IsTapOffered) throw new InvalidOperationException("The start sequence never offered the tap.");
-        run.OnTapToPaly();
-        if (!run.IsPlaying) throw new InvalidOperationException("The tap did not start play.");
-        _world.Input.FeedPointer(RestPoint, false);
-        for (var i = 0; i < 120; i++) Frame(clock);
+        _world = BenchWorld.GamePlayInPlay(ropes: 1).World;
         if (_world.Ui.Canvases.Count < 2) throw new InvalidOperationException("The GamePlay scene built no HUD canvases.");
-    }
-
-    private void Frame(ManualClock clock)
-    {
-        clock.Advance(1f / 60f);
-        _world.Step(1f / 60f);
     }
 
     [Benchmark(Baseline = true)]
