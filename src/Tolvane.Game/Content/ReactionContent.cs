@@ -6,14 +6,29 @@ namespace Tolvane.Content;
 /// <summary>
 /// The game scene's reactions: short voiced exclamations, synthesized when the scene is built, with
 /// captions in the game's tone, and the caption they show on, on a canvas of its own above the HUD.
+/// The caption sits low on the screen, just above the charge hint, on a dark band of its own: clear of
+/// the HUD's top block, of the player and of the win card that comes up while a caption still shows.
 /// Falls get falling, disappointed voices; levels get rising, pleased ones.
 /// </summary>
 public static class ReactionContent
 {
     public const int CanvasSortOrder = 5;
 
-    /// <summary>Above the player's head and clear of the HUD's toast line.</summary>
-    public static readonly Vector2 CaptionPosition = new(0f, 650f);
+    /// <summary>The band's own canvas: below the caption, above every other screen.</summary>
+    public const int BackingSortOrder = CanvasSortOrder - 1;
+
+    public const float CaptionFontSize = 100f;
+
+    /// <summary>
+    /// From the middle of the canvas: below the win and upgrade cards' content and the player's feet,
+    /// above the charge hint's backing.
+    /// </summary>
+    public static readonly Vector2 CaptionPosition = new(0f, -562f);
+
+    public static readonly Vector2 CaptionSize = new(1040f, 130f);
+
+    private static readonly Vector2 BackingSize = new(1000f, 130f);
+    private static readonly Color BackingColor = new(0.04f, 0.05f, 0.1f, 0.72f);
 
     private static readonly Color Red = new(1f, 0.36f, 0.32f);
     private static readonly Color Orange = new(1f, 0.62f, 0.2f);
@@ -30,8 +45,18 @@ public static class ReactionContent
     {
         ArgumentNullException.ThrowIfNull(world);
         var canvas = UiFactory.Canvas(world, "ReactionCanvas", CanvasSortOrder);
-        var caption = UiFactory.Text(canvas.Transform, "ReactionText", "", CaptionPosition, new Vector2(1000f, 220f), 118f,
+        var caption = UiFactory.Text(canvas.Transform, "ReactionText", "", CaptionPosition, CaptionSize, CaptionFontSize,
             Color.White, bold: true);
+        // One line whatever its length: a caption broken in two would run off its band.
+        caption.Wrap = false;
+        // The reactions show and hide the caption's object, so a band inside it comes and goes with it.
+        // As a canvas of its own with a lower order it draws beneath the caption's letters; it keeps
+        // still while the caption pops and shakes.
+        var backing = UiFactory.Canvas(world, "ReactionBackingCanvas", BackingSortOrder);
+        backing.Transform.SetParent(caption.Transform, keepWorldPose: false);
+        var band = UiFactory.Image(backing.Transform, "ReactionBacking", CaptionPosition, BackingSize, BackingColor, UiSprite.Pill);
+        // Drawn above the touch surface: it must let presses through to it.
+        band.RaycastTarget = false;
 
         var reactionsObject = world.CreateObject("PlayerResultSounds");
         reactionsObject.AddComponent<AudioSource>();

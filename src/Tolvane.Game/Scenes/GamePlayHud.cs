@@ -23,11 +23,14 @@ public static class GamePlayHud
     private static readonly UiSprite CardShape = new("card", UiSpriteShape.RoundedRectangle, 0.08f);
 
     private static readonly Color Ink = new(0.07f, 0.08f, 0.14f, 1f);
-    private static readonly Color CardColor = new(0.09f, 0.11f, 0.2f, 0.94f);
+    // Nearly opaque: the figures must not show through a result card.
+    private static readonly Color CardColor = new(0.09f, 0.11f, 0.2f, 0.98f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Gold = new(1f, 0.82f, 0.22f, 1f);
     private static readonly Color SoftWhite = new(0.86f, 0.89f, 0.97f, 1f);
     private static readonly Color BarBack = new(0f, 0f, 0f, 0.45f);
+    /// <summary>Dark enough over the light sky for the pale and gold texts on it to read.</summary>
+    private static readonly Color XpBacking = new(0f, 0f, 0f, 0.5f);
     private static readonly Color GoColor = new(0.16f, 0.74f, 0.38f, 1f);
     private static readonly Color CardPlaceholder = new(0.8f, 0.8f, 0.85f, 1f);
 
@@ -98,6 +101,8 @@ public static class GamePlayHud
         hud.jumpCountText = UiFactory.Text(b, "SkipsText", "", new Vector2(385f, 25f), new Vector2(220f, 120f), 84f, Color.White, bold: true);
         UiFactory.Text(b, "SkipsLabel", "SKIPS", new Vector2(385f, -95f), new Vector2(220f, 50f), 38f, SoftWhite, bold: true);
 
+        // The XP bar and its two texts sit on a dark card of their own, just under the top bar.
+        Decor(UiFactory.Image(t, "XpBack", new Vector2(0f, -390f), new Vector2(1020f, 150f), XpBacking, CardShape, Top));
         Decor(UiFactory.Image(t, "XpBarBack", new Vector2(0f, -355f), new Vector2(900f, 60f), BarBack, UiSprite.Pill, Top));
         hud.xpFill = Decor(UiFactory.FilledImage(t, "XpFill", new Vector2(0f, -355f), new Vector2(900f, 60f), Gold,
             UiFillMethod.Horizontal, 0f, UiSprite.Pill, Top));
@@ -138,7 +143,8 @@ public static class GamePlayHud
         var descriptions = new UiText[3];
         for (var i = 0; i < 3; i++)
         {
-            var y = 300f - i * 340f;
+            // The lowest card ends above the band where reaction captions show.
+            var y = 340f - i * 340f;
             var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 300f), CardPlaceholder,
                 sprite: CardShape);
             var b = button.Transform;
