@@ -99,7 +99,7 @@ public static class GamePlayScene
         game.tap_button = tap;
 
         player.presultsound = ReactionContent.AddTo(world);
-        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), 200f);
+        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition);
     }
 
     /// <summary>A one-burst particle system that waits to be played.</summary>
