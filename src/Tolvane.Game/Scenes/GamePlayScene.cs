@@ -68,9 +68,13 @@ public static class GamePlayScene
             height: 2.2f, gravity: 0.6f);
 
         var rope = world.CreateObject("Rope").AddComponent<TVN_RopeController>();
-        // Sized for the procedural figure, whose hands sit about 0.95 above its feet: the turning rope
-        // clears the head and brushes the ground under the feet, the carried rope hangs above the ground.
-        rope.ropeLength = 1.02f;
+        // Sized for the procedural figure, whose hands sit about 0.95 to 1.06 above its feet while it
+        // skips and whose head reaches 1.74: the turning rope clears the head and sweeps the ground
+        // under the feet, the carried rope hangs above the ground. Little sag and a flat-topped bulge
+        // keep the middle of the rope at full reach over the whole width of the head.
+        rope.ropeLength = 1.06f;
+        rope.gravitySag = 0.02f;
+        rope.curvePower = 2f;
         rope.ropeWidth = 0.05f;
         rope.introHangDepth = 0.8f;
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();

@@ -87,6 +87,54 @@ public sealed class PlayerAnimationTests
         Assert.False(s.Player.IsDead);
     }
 
+    /// <summary>Height of the figure's hips above the player's feet: about 0.95 standing, far less seated.</summary>
+    private static float HipHeight(RunScene s)
+        => s.Figure!.GetBone(HumanBone.Hips)!.Position.Y - s.Player.Transform.Position.Y;
+
+    private static void FallAndWaitForThePanel(RunScene s)
+    {
+        s.Game.EndRun();
+        s.Tw.RunFor(3f);
+        Assert.Equal(State.GameOver, s.State);
+        Assert.Equal("Fall", s.Figure!.GetCurrentState().Name);
+        Assert.True(HipHeight(s) < 0.7f, "the figure sits after its fall");
+    }
+
+    [Fact]
+    public void After_a_retry_the_figure_stands_idle_while_it_waits_for_the_tap()
+    {
+        using var s = WithFigure(configure: sc => sc.Rope.startGraceTime = 100f);
+        s.StartPlaying();
+        FallAndWaitForThePanel(s);
+
+        s.Game.RetryRun();
+        s.Tw.Step();
+        Assert.True(HipHeight(s) > 0.88f, "the figure is standing again at once");
+        s.Tw.RunFor(1f);
+        Assert.True(s.IsTapOffered);
+        Assert.Equal("Idle", s.Figure!.GetCurrentState().Name);
+        Assert.False(s.Figure.IsInTransition());
+        Assert.True(HipHeight(s) > 0.88f);
+
+        // The next run starts skipping from the standing pose.
+        s.Game.OnTapToPaly();
+        s.Tw.RunFor(0.5f);
+        Assert.Equal("Skipping", s.Figure.GetCurrentState().Name);
+    }
+
+    [Fact]
+    public void Play_after_a_game_over_starts_the_walk_in_from_the_standing_pose()
+    {
+        using var s = WithFigure(quickIntro: false, configure: sc => sc.Rope.startGraceTime = 100f);
+        s.StartPlaying();
+        FallAndWaitForThePanel(s);
+
+        s.Game.StartRun();
+        s.Tw.Step();
+        Assert.Equal("Walk", s.Figure!.GetCurrentState().Name);
+        Assert.True(HipHeight(s) > 0.88f, "the walk-in blends in from the standing pose");
+    }
+
     [Fact]
     public void The_win_animation_without_an_animation_controller_only_logs()
     {

@@ -7,13 +7,16 @@ namespace Tolvane.Game.Tests.Run;
 [Collection("statics")]
 public sealed class RopeDrawingTests
 {
-    private static RunScene Scene(Action<TVN_RopeController>? configure = null, bool figure = true)
+    private static RunScene Scene(Action<TVN_RopeController>? configure = null, bool figure = true, bool groundFarBelow = true)
         => RunScene.Build(new RunScene.Options
         {
             WithFigure = figure,
             Configure = sc =>
             {
                 sc.Rope.startGraceTime = 100f;
+                // The default rope is far longer than the figure's arms reach down: with the ground
+                // far below, the whole shape of the turn shows.
+                if (groundFarBelow) sc.Rope.groundOffset = -10f;
                 configure?.Invoke(sc.Rope);
             },
         });
@@ -38,6 +41,27 @@ public sealed class RopeDrawingTests
         var handles = (left + right) / 2f;
         Assert.Equal(handles.Y - (2.35f + 0.08f), middle.Y, 4);
         Assert.Equal(handles.X, middle.X, 4);
+    }
+
+    [Fact]
+    public void At_the_bottom_of_the_turn_the_rope_sweeps_along_the_ground_instead_of_through_it()
+    {
+        using var s = Scene(r => r.visualSmoothness = 0f, groundFarBelow: false);
+        s.StartPlaying();
+        s.Tw.Step();
+        s.Rope.OnPlayerJump(); // 180: the bottom of the turn
+        var line = s.Rope.Lines[0];
+        var floor = s.Player.GroundPosition.Y + s.Rope.groundOffset;
+        var left = s.Figure!.GetBone(HumanBone.LeftHand)!.Position;
+        Assert.Equal(left, line.GetPosition(0));
+        // The middle would hang 2.43 below the hands, which are about a metre up: it lies on the ground.
+        Assert.Equal(floor, line.GetPosition(42).Y, 5);
+        var lowest = Enumerable.Range(0, line.PositionCount).Min(j => line.GetPosition(j).Y);
+        Assert.Equal(floor, lowest, 5);
+        // Near the hands the rope is still above the ground and keeps its shape.
+        var near = line.GetPosition(1);
+        Assert.True(near.Y > floor);
+        Assert.True(near.Y < left.Y);
     }
 
     [Fact]

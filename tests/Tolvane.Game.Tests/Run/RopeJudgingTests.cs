@@ -113,6 +113,32 @@ public sealed class RopeJudgingTests
         Assert.False(s.Rope.IsIntroCarryMode);
     }
 
+    [Theory]
+    [InlineData(UpgradeId.ExtraRope)]
+    [InlineData(UpgradeId.FastCharge)]
+    public void After_an_upgrade_choice_the_passes_of_the_start_grace_are_passed_over_again(UpgradeId choice)
+    {
+        // 2.2 s of grace: at the start the passes at 40 and 120 frames are passed over and the one at
+        // 200 frames completes the level.
+        using var s = SteadyRope(grace: 2.2f, clearance: 0f, xpNeeded: 1);
+        s.Tw.RunUntil(() => s.State == State.LevelComplete, limitSeconds: 4f);
+        Assert.Equal(1, s.Game.Skips);
+        s.Tw.RunUntil(() => s.State == State.WinPanel);
+        s.Game.ContinueToUpgrade();
+        // From here on the player stands too low for every pass.
+        s.Rope.requiredJumpHeight = 0.42f;
+        s.Game.ChooseUpgrade(choice);
+        var ropes = choice == UpgradeId.ExtraRope ? 2 : 1;
+        Assert.Equal(ropes, s.Rope.RopeCount);
+
+        // Passes come every 80 frames a rope (one with the re-spaced second rope 40 frames after the
+        // choice); those in the first 2.2 s are passed over, the first after it ends the run.
+        s.Tw.Steps(140);
+        Assert.Equal((State.Playing, 1), (s.State, s.Game.Skips));
+        s.Tw.Steps(ropes == 2 ? 20 : 100);
+        Assert.Equal(State.GameOver, s.State);
+    }
+
     [Fact]
     public void A_low_pass_spends_a_shield_and_play_goes_on_then_the_next_one_ends_the_run()
     {

@@ -71,6 +71,64 @@ public sealed class SequenceTests : IDisposable
         }
     }
 
+    public enum Leaving { Pause, FocusLoss, Quit }
+
+    private static void Leave(RunScene s, Leaving how)
+    {
+        switch (how)
+        {
+            case Leaving.Pause: s.Tw.Pause(true); break;
+            case Leaving.FocusLoss: s.Tw.Focus(false); break;
+            default: s.Tw.World.SendQuit(); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Leaving.Pause, 200, 250, 250)]
+    [InlineData(Leaving.FocusLoss, 200, 250, 250)]
+    [InlineData(Leaving.Quit, 200, 250, 250)]
+    [InlineData(Leaving.Pause, 200, 120, 200)]
+    [InlineData(Leaving.Quit, null, 120, 120)]
+    public void Leaving_the_app_during_the_game_over_sequence_saves_the_best_score_at_once(Leaving how, int? stored, int score, int best)
+    {
+        if (stored is { } value) StoreBest(value);
+        using var s = Scene();
+        s.StartPlaying();
+        ScoreOneSkip(s, score);
+        s.Game.EndRun();
+        s.Tw.RunFor(0.5f);
+        Assert.Equal(stored ?? -1, StoredBest());
+
+        Leave(s, how);
+        Assert.Equal(best, StoredBest());
+
+        // Back in the app, the sequence ends as usual and its own save changes nothing.
+        s.Tw.RunFor(3f);
+        Assert.Equal(best, StoredBest());
+    }
+
+    [Fact]
+    public void Leaving_the_app_in_play_after_a_retry_or_on_coming_back_writes_no_best_score()
+    {
+        using var s = Scene();
+        s.StartPlaying();
+        ScoreOneSkip(s, 90);
+        s.Tw.Pause(true);
+        s.Tw.Focus(false);
+        Assert.Equal(-1, StoredBest());
+
+        s.Game.EndRun();
+        s.Tw.Pause(false);
+        s.Tw.Focus(true);
+        Assert.Equal(-1, StoredBest());
+
+        // A retry cuts the sequence short: that run's score is not stored later either.
+        s.Game.RetryRun();
+        s.Tw.Pause(true);
+        s.Tw.World.SendQuit();
+        Assert.Equal(-1, StoredBest());
+    }
+
     [Fact]
     public void Leaving_the_celebration_before_the_win_panel_opens_neither_opens_it_nor_writes_a_best_score()
     {

@@ -85,6 +85,10 @@ public sealed class TVN_GameManager : Component
     private float _scoreMultiplier = 1f;
     private int _bonusPerSkip;
     private bool _endingRun;
+
+    // Set while the game-over sequence runs and has not yet stored the best score, so that leaving
+    // the app during it still keeps a new best.
+    private bool _bestScorePending;
     private Vector3 _gameplayPosition;
     private Quaternion _gameplayRotation = Quaternion.Identity;
     private bool _hasGameplayPosition;
@@ -163,6 +167,26 @@ public sealed class TVN_GameManager : Component
         if (ui.IsAlive()) ui.RefreshHUD();
     }
 
+    protected override void OnPause(bool paused)
+    {
+        if (paused) StorePendingBestScore();
+    }
+
+    protected override void OnFocus(bool focused)
+    {
+        if (!focused) StorePendingBestScore();
+    }
+
+    protected override void OnQuit() => StorePendingBestScore();
+
+    /// <summary>The app may not come back: a game over whose panel has not opened yet stores its best now.</summary>
+    private void StorePendingBestScore()
+    {
+        if (!_bestScorePending || _state != GameState.GameOver) return;
+        _bestScorePending = false;
+        UpdateBestScore();
+    }
+
     // ---- counters ----------------------------------------------------------------------------
 
     private void ResetAllProgress()
@@ -196,6 +220,7 @@ public sealed class TVN_GameManager : Component
         if (_state is not (GameState.Menu or GameState.GameOver)) return;
         StopAllRoutines();
         _endingRun = false;
+        _bestScorePending = false;
         Time.TimeScale = 1f;
         SetStartPanel(false);
         ResetAllProgress();
@@ -204,6 +229,8 @@ public sealed class TVN_GameManager : Component
         {
             player.CancelStartWalk();
             player.ResetForRun();
+            // After a fall the figure would otherwise stay seated through the next intro.
+            player.ResetAnimatorForRun();
             player.SetSkippingAnimation(false);
         }
         if (rope.IsAlive())
@@ -228,6 +255,7 @@ public sealed class TVN_GameManager : Component
         if (_state != GameState.GameOver) return;
         StopAllRoutines();
         _endingRun = false;
+        _bestScorePending = false;
         Time.TimeScale = 1f;
         ResetRunValues();
         if (upgrades.IsAlive()) upgrades.ResetUpgrades();
@@ -235,6 +263,8 @@ public sealed class TVN_GameManager : Component
         {
             player.CancelStartWalk();
             player.ResetForRun();
+            // After a fall the figure would otherwise stay seated through the next intro.
+            player.ResetAnimatorForRun();
             player.SetSkippingAnimation(false);
             RestoreGameplayPosition();
         }
@@ -323,6 +353,9 @@ public sealed class TVN_GameManager : Component
     {
         if (_state != GameState.UpgradeChoice) return;
         if (upgrades.IsAlive()) upgrades.Apply(upgrade);
+        // Play resumes at once, perhaps with the player still in the air where the level froze it and
+        // with the ropes re-spaced: without a fresh grace the next pass could not be cleared.
+        if (rope.IsAlive()) rope.RestartGraceTime();
         _state = GameState.Playing;
         if (player.IsAlive()) player.SetSkippingAnimation(true);
         if (ui.IsAlive())
@@ -338,6 +371,7 @@ public sealed class TVN_GameManager : Component
     {
         StopAllRoutines();
         _endingRun = false;
+        _bestScorePending = false;
         _state = GameState.Menu;
         _tapReady = false;
         Time.TimeScale = 1f;
@@ -462,6 +496,7 @@ public sealed class TVN_GameManager : Component
     private IEnumerator<Wait> GameOverRoutine()
     {
         _state = GameState.GameOver;
+        _bestScorePending = true;
         if (ui.IsAlive()) ui.SetGameplayInputEnabled(false);
         if (player.IsAlive()) player.PlayFallAnimation();
         Time.TimeScale = 0.3f;
@@ -469,6 +504,7 @@ public sealed class TVN_GameManager : Component
         Time.TimeScale = 2f;
         yield return Wait.RealSeconds(gameOverDelay);
         Time.TimeScale = 1f;
+        _bestScorePending = false;
         var best = UpdateBestScore();
         if (ui.IsAlive())
         {

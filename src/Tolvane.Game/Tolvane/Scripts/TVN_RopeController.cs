@@ -282,6 +282,17 @@ public sealed class TVN_RopeController : Component
         DrawIntroCarryRope();
     }
 
+    /// <summary>
+    /// Gives the player the start grace again, from the angle the ropes stand at now. Play resumes after
+    /// an upgrade choice with the player where the level left it (perhaps in mid-air) and, after an
+    /// extra rope, with the ropes re-spaced, so a rope can reach the feet a moment later.
+    /// </summary>
+    public void RestartGraceTime()
+    {
+        _graceTimer = startGraceTime;
+        _previousAngle = _angle;
+    }
+
     public void MultiplySpeed(float value) => _speedMultiplier *= value;
 
     public void MultiplyClearance(float value) => requiredJumpHeight *= value;
@@ -515,6 +526,7 @@ public sealed class TVN_RopeController : Component
         var dt = Time.DeltaTime;
         PrepareNormalProfile(dt);
         var smoothing = visualSmoothness > 0f;
+        var hasFloor = TryGetFloor(out var floor);
         for (var i = 0; i < _ropeCount && i < _ropes.Count; i++)
         {
             var line = _ropes[i];
@@ -535,12 +547,25 @@ public sealed class TVN_RopeController : Component
                         - Vector3.UnitY * (4f * t * (1f - t) * gravitySag);
                     var stored = points[j];
                     point = smoothing && stored.LengthSquared() >= 1e-10f ? stored + (target - stored) * _profileEase[j] : target;
+                    if (hasFloor && point.Y < floor) point.Y = floor;
                 }
                 points[j] = point;
                 line.SetPosition(j, point);
             }
             ApplyTextureTiling(line);
         }
+    }
+
+    /// <summary>
+    /// The height the turning rope sweeps along at the bottom of its turn: the player's ground point,
+    /// raised as the fallen rope is. The hands sink while the player crouches to charge, and the rope
+    /// then drags on the ground instead of sinking through it.
+    /// </summary>
+    private bool TryGetFloor(out float floor)
+    {
+        var player = TVN_GameManager.Instance?.Player;
+        floor = player is null ? 0f : player.GroundPosition.Y + groundOffset;
+        return player is not null;
     }
 
     private void PrepareNormalProfile(float dt)
