@@ -608,18 +608,27 @@ public sealed class TVN_GameManager : Component
         text.Text = number;
         text.Color = textColor;
         PlayCountdownSound(sound);
-        text.Transform.LocalScale = new Vector3(0.2f);
+        yield return Wait.For(Pop(text, 0.2f, 0.95f, 1f));
+        var hold = MathF.Max(0f, countdownStepTime - countdownAnimationDuration);
+        if (hold > 0f) yield return Wait.RealSeconds(hold);
+    }
+
+    /// <summary>
+    /// Grows the text from <paramref name="from"/> by <paramref name="gain"/> along an overshooting ease on
+    /// unscaled time, then settles it at <paramref name="end"/>.
+    /// </summary>
+    private IEnumerator<Wait> Pop(UiText text, float from, float gain, float end)
+    {
+        text.Transform.LocalScale = new Vector3(from);
         var timer = 0f;
         while (timer < countdownAnimationDuration)
         {
             timer += Time.UnscaledDeltaTime;
             var t = MathUtil.Clamp(timer / countdownAnimationDuration, 0f, 1f);
-            if (text.IsAlive()) text.Transform.LocalScale = new Vector3(0.2f + 0.95f * MathUtil.Clamp(EaseOutBack(t), 0f, 1f));
+            if (text.IsAlive()) text.Transform.LocalScale = new Vector3(from + gain * MathUtil.Clamp(EaseOutBack(t), 0f, 1f));
             yield return Wait.NextFrame;
         }
-        if (text.IsAlive()) text.Transform.LocalScale = Vector3.One;
-        var hold = MathF.Max(0f, countdownStepTime - countdownAnimationDuration);
-        if (hold > 0f) yield return Wait.RealSeconds(hold);
+        if (text.IsAlive()) text.Transform.LocalScale = new Vector3(end);
     }
 
     private IEnumerator<Wait> ShowGoText()
@@ -629,16 +638,7 @@ public sealed class TVN_GameManager : Component
         text.Text = "GO!";
         text.Color = goColor;
         PlayCountdownSound(goSound);
-        text.Transform.LocalScale = new Vector3(0.15f);
-        var timer = 0f;
-        while (timer < countdownAnimationDuration)
-        {
-            timer += Time.UnscaledDeltaTime;
-            var t = MathUtil.Clamp(timer / countdownAnimationDuration, 0f, 1f);
-            if (text.IsAlive()) text.Transform.LocalScale = new Vector3(0.15f + 1.1f * MathUtil.Clamp(EaseOutBack(t), 0f, 1f));
-            yield return Wait.NextFrame;
-        }
-        if (text.IsAlive()) text.Transform.LocalScale = new Vector3(1.1f);
+        yield return Wait.For(Pop(text, 0.15f, 1.1f, 1.1f));
         yield return Wait.RealSeconds(goDisplayTime);
     }
 

@@ -312,14 +312,7 @@ public sealed class TVN_PlayerController : Component
         if (HasVisualRoot()) visualRoot!.LocalScale = _visualBaseScale;
         SetTint(White);
 
-        ResetAnimatorTrigger(jumpTrigger);
-        ResetAnimatorTrigger(fallTrigger);
-        ResetAnimatorTrigger(winTrigger);
-        SetAnimatorBool(walkingBool, false);
-        SetAnimatorBool(talkingBool, false);
-        SetAnimatorBool(chargingBool, false);
-        SetAnimatorBool(groundedBool, true);
-        SetAnimatorBool(skippingBool, true);
+        ResetRunAnimationParameters();
 
         HideIntroUI();
         SetWalkingAnimation(false);
@@ -522,12 +515,9 @@ public sealed class TVN_PlayerController : Component
         if (animator.IsAlive()) animator.ApplyRootMotion = _savedApplyRootMotion;
     }
 
-    public void ResetAnimatorForRun()
+    /// <summary>The triggers cleared and the five Bools a run starts with.</summary>
+    private void ResetRunAnimationParameters()
     {
-        if (!animator.IsAlive()) animator = GetComponentInChildren<AnimationController>(includeInactive: true);
-        if (!animator.IsAlive()) return;
-        animator.Rebind();
-        animator.Update(0f);
         ResetAnimatorTrigger(jumpTrigger);
         ResetAnimatorTrigger(fallTrigger);
         ResetAnimatorTrigger(winTrigger);
@@ -536,6 +526,15 @@ public sealed class TVN_PlayerController : Component
         SetAnimatorBool(chargingBool, false);
         SetAnimatorBool(groundedBool, true);
         SetAnimatorBool(skippingBool, true);
+    }
+
+    public void ResetAnimatorForRun()
+    {
+        if (!animator.IsAlive()) animator = GetComponentInChildren<AnimationController>(includeInactive: true);
+        if (!animator.IsAlive()) return;
+        animator.Rebind();
+        animator.Update(0f);
+        ResetRunAnimationParameters();
         if (animator.HasState(0, "Idle"))
         {
             animator.Play("Idle", 0, 0f);
