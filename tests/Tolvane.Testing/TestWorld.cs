@@ -121,6 +121,15 @@ public sealed class TestWorld : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases the pointer on the centre of a shown UI element, a frame each, as a finger would.</summary>
+    public void Click(Component element)
+    {
+        Assert.True(element.SceneObject.ActiveInHierarchy, $"{element.Name} is on screen");
+        var rect = element.SceneObject.GetComponent<RectTransform>()
+                   ?? throw new InvalidOperationException($"{element.Name} has no rectangle to press");
+        Tap(rect.GetWindowCenter());
+    }
+
     public void Pause(bool paused) => World.SendPause(paused);
     public void Focus(bool focused) => World.SendFocus(focused);
     public void Quit() => World.SendQuit();

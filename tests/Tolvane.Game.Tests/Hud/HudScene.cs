@@ -101,15 +101,7 @@ internal sealed class HudScene : IDisposable
     }
 
     /// <summary>Presses and releases the pointer on the button's centre, a frame each, as a finger would.</summary>
-    public void Click(UiButton button)
-    {
-        Assert.True(button.SceneObject.ActiveInHierarchy, $"{button.Name} is on screen");
-        var at = button.SceneObject.GetComponent<RectTransform>()!.GetWindowCenter();
-        Tw.Press(at);
-        Tw.Step();
-        Tw.Release(at);
-        Tw.Step();
-    }
+    public void Click(UiButton button) => Tw.Click(button);
 
     /// <summary>Scores skips as the rope would, one per frame.</summary>
     public void Skip(int count = 1)

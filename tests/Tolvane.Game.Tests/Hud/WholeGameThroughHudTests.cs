@@ -37,15 +37,7 @@ public sealed class WholeGameThroughHudTests
 
         public State State => Run.State;
 
-        public void Click(UiButton button)
-        {
-            Assert.True(button.SceneObject.ActiveInHierarchy, $"{button.Name} is on screen");
-            var at = button.SceneObject.GetComponent<RectTransform>()!.GetWindowCenter();
-            Tw.Press(at);
-            Tw.Step();
-            Tw.Release(at);
-            Tw.Step();
-        }
+        public void Click(UiButton button) => Tw.Click(button);
 
         /// <summary>
         /// Plays on the play area until <paramref name="until"/> holds: a press and release timed so

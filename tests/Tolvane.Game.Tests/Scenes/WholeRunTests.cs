@@ -78,15 +78,7 @@ public sealed class WholeRunTests
         }
     }
 
-    private static void PressButton(GamePlay g, UiButton button)
-    {
-        Assert.True(button.SceneObject.ActiveInHierarchy, $"{button.Name} is shown");
-        var at = button.SceneObject.GetComponent<RectTransform>()!.GetWindowCenter();
-        g.Tw.Press(at);
-        g.Tw.Step();
-        g.Tw.Release(at);
-        g.Tw.Step();
-    }
+    private static void PressButton(GamePlay g, UiButton button) => g.Tw.Click(button);
 
     [Fact]
     public void A_whole_run_from_the_walk_in_to_the_miss_that_ends_it()
