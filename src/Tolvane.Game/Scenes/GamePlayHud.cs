@@ -52,7 +52,8 @@ public static class GamePlayHud
         BuildWinPanel(root, hud);
         BuildUpgradePanel(root, hud);
         BuildGameOverPanel(root, hud);
-        hud.toastText = UiFactory.Text(root, "ToastText", "", new Vector2(0f, 430f), new Vector2(1000f, 130f), 84f, Gold, bold: true);
+        // Dark ink: the toast shows over the light sky, above the player's head.
+        hud.toastText = UiFactory.Text(root, "ToastText", "", new Vector2(0f, 430f), new Vector2(1000f, 130f), 84f, Ink, bold: true);
         hud.tapbtn = tapButton;
 
         // Only play shows: the first frames switch the rest.
