@@ -6,7 +6,8 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// Demo behaviour: every frame it walks its object round a circle on the ground; a step routine it
 /// starts on its first frame makes the object hop once a second and fills <see cref="Bar"/> towards
-/// the next hop. It owns its object's pose and the bar's fill.
+/// the next hop; after the update it swings <see cref="Rope"/> round the object. It owns its
+/// object's pose, the bar's fill and the rope's points.
 /// </summary>
 internal sealed class DemoMover : Component
 {
@@ -15,6 +16,11 @@ internal sealed class DemoMover : Component
     public float HopHeight = 0.8f;
     public float HopSeconds = 0.4f;
     public UiImage? Bar;
+    public LineRenderer? Rope;
+    public float RopeTurnsPerSecond = 0.8f;
+    public const int RopePoints = 24;
+
+    private readonly Vector3[] _ropePoints = new Vector3[RopePoints];
 
     private float _angle;
     private float _hop;
@@ -36,6 +42,24 @@ internal sealed class DemoMover : Component
     {
         _angle += Speed * Time.DeltaTime;
         Transform.LocalPosition = new Vector3(MathF.Cos(_angle) * Radius, _baseHeight + _hop, MathF.Sin(_angle) * Radius);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!Rope.IsAlive()) return;
+        // An arc from hand to hand either side of the ball, turning round the line between them.
+        var centre = Transform.Position;
+        var left = centre + new Vector3(-0.9f, 0.6f, 0f);
+        var right = centre + new Vector3(0.9f, 0.6f, 0f);
+        var turn = Time.Time * RopeTurnsPerSecond * 2f * MathF.PI;
+        var swing = new Vector3(0f, MathF.Cos(turn), MathF.Sin(turn));
+        for (var i = 0; i < RopePoints; i++)
+        {
+            var t = (float)i / (RopePoints - 1);
+            var sag = MathF.Sin(MathF.PI * t) * 0.9f;
+            _ropePoints[i] = Vector3.Lerp(left, right, t) + swing * sag;
+        }
+        Rope.SetPositions(_ropePoints);
     }
 
     private IEnumerator<Wait> HopEverySecond()

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tolvane.Engine;
+using Tolvane.Scenes;
 
 namespace Tolvane.Desktop;
 
@@ -52,16 +53,18 @@ internal sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        // Audio output: the Raylib output for the world's audio is started here and disposed after
-        // the quit event once it is part of the app (RaylibAudioOutput.TryStart(world)).
         var exitCode = 0;
+        RaylibAudioOutput? audio = null;
         try
         {
+            audio = RaylibAudioOutput.TryStart(world);
             exitCode = Loop(world, platform, clock, log);
         }
         finally
         {
+            // Quit handlers may still play or save; the device and the window close after them.
             SendQuit(world, log);
+            audio?.Dispose();
             UiRenderer.Unload();
             Raylib.CloseWindow();
         }
@@ -158,10 +161,19 @@ internal sealed class DesktopHost
         }
     }
 
+    /// <summary>The game's first scene; the demo scene only when the game registers none.</summary>
     private static void StartScenes(World world)
     {
+        GameScenes.Register(world);
         DemoScene.Register(world);
-        world.Scenes.LoadNow(DemoScene.Name);
+        world.Scenes.LoadNow(FirstScene(world.Scenes));
+    }
+
+    internal static string FirstScene(SceneManager scenes)
+    {
+        if (scenes.IsRegistered(GameScenes.MainMenu)) return GameScenes.MainMenu;
+        if (scenes.IsRegistered(GameScenes.GamePlay)) return GameScenes.GamePlay;
+        return DemoScene.Name;
     }
 
     private static void FeedPointer(World world)

@@ -45,6 +45,24 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_rope_hangs_from_either_side_of_the_ball_and_turns_round_it()
+    {
+        var rope = _test.World.FindObject("Rope")!.GetComponent<LineRenderer>()!;
+        var heights = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            _test.Step();
+            var ball = _ball.Transform.Position;
+            Assert.Equal(DemoMover.RopePoints, rope.PositionCount);
+            Assert.Equal(ball.X - 0.9f, rope.GetPosition(0).X, 3);
+            Assert.Equal(ball.X + 0.9f, rope.GetPosition(DemoMover.RopePoints - 1).X, 3);
+            heights.Add(rope.GetPosition(DemoMover.RopePoints / 2).Y - ball.Y);
+        }
+
+        Assert.True(heights.Max() > 1.3f && heights.Min() < -0.1f, $"the rope's middle did not go over and under ({heights.Min()} to {heights.Max()})");
+    }
+
+    [Fact]
     public void Clicking_the_button_turns_the_ball_round()
     {
         var before = Angle();

@@ -1,47 +1,41 @@
 using System.Numerics;
+using Tolvane.Engine;
 
 namespace Tolvane.Desktop.Drawing;
 
 /// <summary>
-/// Turns a polyline into a flat strip that faces the camera: two vertices per point, spread across
-/// the line by its width at that point, coloured by its gradient, with a texture coordinate that runs
-/// along the line (stretched once over the whole line, or repeating every <c>tileLength</c> units).
-/// The output list is reused from frame to frame, so drawing lines allocates nothing.
+/// Turns a line's points into a flat strip: two vertices per point, spread across the line by its
+/// width there and coloured by it, turned towards the camera (or, for a line aligned to its object,
+/// facing a fixed direction). The texture coordinate along the strip is the point's U times the
+/// material's scale plus its offset. The output list is reused from frame to frame, so drawing lines
+/// allocates nothing.
 /// </summary>
 internal static class RibbonBuilder
 {
-    /// <param name="points">World-space points, in order.</param>
-    /// <param name="eye">The camera's position; the strip turns its face to it.</param>
-    /// <param name="style">Width and colour at a fraction (0 at the first point, 1 at the last) of the line's length.</param>
-    /// <param name="tileLength">World units per texture repeat; 0 or less stretches the texture once over the line.</param>
+    /// <param name="line">The line's points in world space, as the line computes them.</param>
+    /// <param name="eye">The camera's position: a view-aligned strip turns its face to it.</param>
+    /// <param name="fixedFacing">When set, the strip faces this direction at every point instead.</param>
     /// <param name="output">Cleared, then filled with pairs of vertices (left, right) per point.</param>
-    public static void Build<TStyle>(ReadOnlySpan<Vector3> points, Vector3 eye, in TStyle style, float tileLength, List<RibbonVertex> output)
-        where TStyle : IRibbonStyle
+    public static void Build(ReadOnlySpan<LineVertex> line, Vector3 eye, Vector3? fixedFacing, float uScale, float uOffset, List<RibbonVertex> output)
     {
         output.Clear();
-        if (points.Length < 2) return;
-        var total = 0f;
-        for (var i = 1; i < points.Length; i++) total += Vector3.Distance(points[i - 1], points[i]);
-        if (total <= 0f) return;
-
-        var run = 0f;
+        if (line.Length < 2) return;
         var lastSide = Vector3.Zero;
-        for (var i = 0; i < points.Length; i++)
+        for (var i = 0; i < line.Length; i++)
         {
-            if (i > 0) run += Vector3.Distance(points[i - 1], points[i]);
-            var p = points[i];
-            var tangent = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
-            var side = Vector3.Cross(tangent, eye - p);
+            var point = line[i];
+            var p = point.Position;
+            var tangent = line[Math.Min(i + 1, line.Length - 1)].Position - line[Math.Max(i - 1, 0)].Position;
+            var facing = fixedFacing ?? eye - p;
+            var side = Vector3.Cross(tangent, facing);
             if (side.LengthSquared() > 1e-12f) side = Vector3.Normalize(side);
             else side = lastSide.LengthSquared() > 0f ? lastSide : AnyPerpendicular(tangent);
             lastSide = side;
 
-            var t = run / total;
-            var half = MathF.Max(0f, style.Width(t)) * 0.5f;
-            var u = tileLength > 0f ? run / tileLength : t;
-            var c = style.Colour(t);
-            output.Add(new RibbonVertex(p + side * half, new Vector2(u, 0f), c));
-            output.Add(new RibbonVertex(p - side * half, new Vector2(u, 1f), c));
+            var half = MathF.Max(0f, point.Width) * 0.5f;
+            var u = point.U * uScale + uOffset;
+            output.Add(new RibbonVertex(p + side * half, new Vector2(u, 0f), point.Color));
+            output.Add(new RibbonVertex(p - side * half, new Vector2(u, 1f), point.Color));
         }
     }
 

@@ -14,10 +14,24 @@ public static class GamePlayScene
     /// <summary>Where the player plays; it faces the camera along −Z.</summary>
     public static readonly Vector3 GameplayPoint = new(0f, 0f, 0f);
 
+    /// <summary>The camera stands in front of the player, a little to its side, looking at its middle.</summary>
+    public static readonly Vector3 CameraPosition = new(2.6f, 2.1f, -6.2f);
+
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         var sounds = new RunSounds();
+
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 1.05f, 0f) - CameraPosition, Vector3.UnitY);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.55f, 0.78f, 0.95f, 1f);
+
+        Primitives.Create(world, PrimitiveKind.Plane, "Ground", new Color(0.45f, 0.72f, 0.38f, 1f),
+            localPosition: Vector3.Zero, localScale: new Vector3(40f, 1f, 40f));
+        Primitives.Create(world, PrimitiveKind.Cylinder, "Stage", new Color(0.93f, 0.86f, 0.7f, 1f),
+            localPosition: new Vector3(0f, -0.045f, 0f), localScale: new Vector3(3.4f, 0.05f, 3.4f));
 
         // The run controller and its countdown source.
         var gameObject = world.CreateObject("GameManager");
@@ -35,15 +49,23 @@ public static class GamePlayScene
         point.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
         var playerObject = world.CreateObject("Player");
+        playerObject.Tag = "Player";
         playerObject.Transform.Position = GameplayPoint;
         playerObject.Transform.Rotation = point.Transform.Rotation;
         playerObject.AddComponent<AudioSource>();
+        playerObject.AddComponent<CharacterCollider>();
+        // The figure is built before the player component, so that the player finds its controller and renderers.
+        HumanoidFigure.Build(world, playerObject.Transform);
         var player = playerObject.AddComponent<TVN_PlayerController>();
         player.gameplayPoint = point.Transform;
         player.jumpSound = sounds.Jump;
         player.failSound = sounds.Fail;
         player.walkSound = sounds.Walk;
         player.talkingSound = sounds.Talk;
+        player.jumpParticle = Burst(world, "JumpDust", playerObject.Transform, new Color(0.95f, 0.9f, 0.8f, 0.9f), 14, 1.6f, 0.12f, 0.45f);
+        player.failParticle = Burst(world, "FailPuff", playerObject.Transform, new Color(1f, 0.35f, 0.3f, 0.9f), 24, 2.6f, 0.16f, 0.7f);
+        game.levelCompleteParticles = Burst(world, "LevelCompleteConfetti", playerObject.Transform, new Color(1f, 0.85f, 0.25f, 1f), 60, 5f, 0.12f, 1.4f,
+            height: 2.2f, gravity: 0.6f);
 
         var rope = world.CreateObject("Rope").AddComponent<TVN_RopeController>();
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
@@ -70,5 +92,28 @@ public static class GamePlayScene
         game.Configure(player, rope, upgrades, hud);
         game.countdownText = countdown;
         game.tap_button = tap;
+    }
+
+    /// <summary>A one-burst particle system that waits to be played.</summary>
+    private static ParticleSystem Burst(World world, string name, Transform parent, Color color, int count, float speed, float size,
+        float lifetime, float height = 0.05f, float gravity = 1f)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.Main.Looping = false;
+        particles.Main.Duration = 0.5f;
+        particles.Main.PlayOnStart = false;
+        particles.Main.StartLifetime = new FloatRange(lifetime * 0.6f, lifetime);
+        particles.Main.StartSpeed = new FloatRange(speed * 0.5f, speed);
+        particles.Main.StartSize = new FloatRange(size * 0.6f, size);
+        particles.Main.StartColor = color;
+        particles.Main.GravityModifier = gravity;
+        particles.Main.SimulationSpace = ParticleSimulationSpace.World;
+        particles.Emission.RateOverTime = 0f;
+        particles.Emission.AddBurst(0f, count);
+        particles.Shape.Kind = ParticleShapeKind.Sphere;
+        particles.Shape.Radius = 0.2f;
+        return particles;
     }
 }

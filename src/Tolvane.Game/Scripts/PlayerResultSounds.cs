@@ -211,8 +211,8 @@ public sealed class PlayerResultSounds : Component
         var strength = MathF.Max(reaction.strength, 0.1f);
         rect.LocalScale = originalScale * 0.1f;
         reactionSequence!
-            .Append(ScaleTo(rect, originalScale * popScale * strength, popDuration * 0.65f).SetEase(Ease.OutBack))
-            .Append(ScaleTo(rect, originalScale, popDuration * 0.35f).SetEase(Ease.OutQuad));
+            .Append(rect.TweenScale(originalScale * popScale * strength, popDuration * 0.65f).SetEase(Ease.OutBack))
+            .Append(rect.TweenScale(originalScale, popDuration * 0.35f).SetEase(Ease.OutQuad));
         FinishSequence(reaction);
     }
 
@@ -221,9 +221,9 @@ public sealed class PlayerResultSounds : Component
         var rect = textRect!;
         rect.LocalScale = originalScale * 1.2f;
         reactionSequence!
-            .Join(World.Tweens.Shake(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v,
-                shakeDuration, shakeStrength * reaction.strength, vibrato: 20, randomness: 90f, fadeOut: true))
-            .Join(ScaleTo(rect, originalScale, shakeDuration).SetEase(Ease.OutQuad));
+            .Join(rect.ShakeAnchoredPosition(shakeDuration, shakeStrength * reaction.strength, vibrato: 20, randomness: 90f,
+                snapping: false, fadeOut: true))
+            .Join(rect.TweenScale(originalScale, shakeDuration).SetEase(Ease.OutQuad));
         FinishSequence(reaction);
     }
 
@@ -233,8 +233,8 @@ public sealed class PlayerResultSounds : Component
         rect.AnchoredPosition = new Vector2(originalPosition.X, originalPosition.Y - bounceDistance * reaction.strength);
         rect.LocalScale = originalScale * 0.6f;
         reactionSequence!
-            .Join(MoveTo(rect, originalPosition, bounceDuration).SetEase(Ease.OutBack))
-            .Join(ScaleTo(rect, originalScale, bounceDuration).SetEase(Ease.OutBack));
+            .Join(rect.TweenAnchoredPosition(originalPosition, bounceDuration).SetEase(Ease.OutBack))
+            .Join(rect.TweenScale(originalScale, bounceDuration).SetEase(Ease.OutBack));
         FinishSequence(reaction);
     }
 
@@ -245,8 +245,8 @@ public sealed class PlayerResultSounds : Component
         rect.AnchoredPosition = new Vector2(originalPosition.X, originalPosition.Y - slideDistance * reaction.strength);
         text.Color = text.Color.WithAlpha(0f);
         reactionSequence!
-            .Join(MoveTo(rect, originalPosition, slideDuration).SetEase(Ease.OutCubic))
-            .Join(FadeTo(text, 1f, slideDuration));
+            .Join(rect.TweenAnchoredPosition(originalPosition, slideDuration).SetEase(Ease.OutCubic))
+            .Join(text.TweenAlpha(1f, slideDuration));
         FinishSequence(reaction);
     }
 
@@ -255,11 +255,10 @@ public sealed class PlayerResultSounds : Component
         var rect = textRect!;
         rect.LocalScale = originalScale * 0.2f;
         rect.LocalEulerAngles = new Vector3(0f, 0f, -rotateAmount * reaction.strength);
-        var rest = MathUtil.FromEulerDegrees(originalRotation);
         reactionSequence!
-            .Join(ScaleTo(rect, originalScale * 1.3f, rotateDuration * 0.65f).SetEase(Ease.OutBack))
-            .Join(World.Tweens.ToRotation(rect, () => rect.LocalRotation, q => rect.LocalRotation = q, rest, rotateDuration).SetEase(Ease.OutBack))
-            .Append(ScaleTo(rect, originalScale, rotateDuration * 0.35f));
+            .Join(rect.TweenScale(originalScale * 1.3f, rotateDuration * 0.65f).SetEase(Ease.OutBack))
+            .Join(rect.TweenRotation(originalRotation, rotateDuration).SetEase(Ease.OutBack))
+            .Append(rect.TweenScale(originalScale, rotateDuration * 0.35f));
         FinishSequence(reaction);
     }
 
@@ -274,8 +273,8 @@ public sealed class PlayerResultSounds : Component
         var hold = reaction.displayTime >= 0.1f ? reaction.displayTime : 0.1f;
         sequence
             .AppendInterval(hold)
-            .Append(FadeTo(text, 0f, fadeOutDuration))
-            .Join(ScaleTo(rect, originalScale * 0.8f, fadeOutDuration))
+            .Append(text.TweenAlpha(0f, fadeOutDuration))
+            .Join(rect.TweenScale(originalScale * 0.8f, fadeOutDuration))
             .OnComplete(() => OnCaptionComplete(sequence));
     }
 
@@ -310,21 +309,7 @@ public sealed class PlayerResultSounds : Component
 
     private void KillCaptionTweens()
     {
-        var tweens = World.Tweens;
-        if (textRect is not null)
-        {
-            tweens.Kill(textRect);
-            tweens.Kill(textRect.Transform);
-        }
-        if (reactionText is not null) tweens.Kill(reactionText);
+        if (textRect is not null) textRect.KillTweens();
+        if (reactionText is not null) reactionText.KillTweens();
     }
-
-    private Tween ScaleTo(RectTransform rect, Vector3 end, float seconds)
-        => World.Tweens.To(rect, () => rect.LocalScale, v => rect.LocalScale = v, end, seconds);
-
-    private Tween MoveTo(RectTransform rect, Vector2 end, float seconds)
-        => World.Tweens.To(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, seconds);
-
-    private Tween FadeTo(UiText text, float alpha, float seconds)
-        => World.Tweens.ToAlpha(text, () => text.Color, c => text.Color = c, alpha, seconds);
 }

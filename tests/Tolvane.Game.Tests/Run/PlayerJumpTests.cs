@@ -225,14 +225,4 @@ public sealed class PlayerJumpTests
         s.Player.BeginCharge();
         Assert.False(s.Player.IsCharging);
     }
-
-    [Fact]
-    public void The_win_animation_without_an_animation_controller_only_logs()
-    {
-        using var s = Playing();
-        s.Player.BeginCharge();
-        s.Player.PlayWinAnimation();
-        Assert.Equal(["WIN ANIMATION CALLED", "Animator Missing"], s.Tw.Infos.Where(l => l.Contains("ANIMATION") || l.Contains("Animator")).ToArray());
-        Assert.True(s.Player.IsCharging);
-    }
 }

@@ -16,6 +16,7 @@ internal sealed class RunScene : IDisposable
     public TVN_RopeController Rope { get; private set; } = null!;
     public TVN_UpgradeSystem Upgrades { get; private set; } = null!;
     public TVN_UIController? Ui { get; private set; }
+    public AnimationController? Figure { get; private set; }
 
     public sealed class Options
     {
@@ -25,6 +26,8 @@ internal sealed class RunScene : IDisposable
         public bool WithUpgrades { get; set; } = true;
         /// <summary>Skips the walk, talk and countdowns so that a tap is offered at once.</summary>
         public bool QuickIntro { get; set; } = true;
+        /// <summary>Gives the player the procedural figure with its animation controller and hands.</summary>
+        public bool WithFigure { get; set; }
         public Vector3 GameplayPoint { get; set; } = new(0, 0, 0);
         public Action<RunScene>? Configure { get; set; }
         public int Seed { get; set; } = 1234;
@@ -45,6 +48,11 @@ internal sealed class RunScene : IDisposable
             {
                 var playerObject = w.CreateObject("Player");
                 playerObject.Transform.Position = options.GameplayPoint;
+                if (options.WithFigure)
+                {
+                    scene.Figure = HumanoidFigure.Build(w, playerObject.Transform);
+                    scene.Figure.Recorder = new AnimationRecorder();
+                }
                 scene.Player = playerObject.AddComponent<TVN_PlayerController>();
                 if (options.QuickIntro)
                 {

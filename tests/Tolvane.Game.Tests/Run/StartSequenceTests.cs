@@ -83,6 +83,24 @@ public sealed class StartSequenceTests
     }
 
     [Fact]
+    public void The_run_controller_takes_its_first_frame_before_the_hud_even_when_created_after_it()
+    {
+        using var tw = new TestWorld();
+        TVN_GameManager game = null!;
+        tw.Build(w =>
+        {
+            var hud = w.CreateObject("HUD").AddComponent<TVN_UIController>();
+            hud.menuPanel = w.CreateObject("MenuPanel");
+            game = w.CreateObject("Game").AddComponent<TVN_GameManager>();
+            game.ui = hud;
+        });
+        tw.Step();
+        // In the other order the run controller would put the run back into Menu after the HUD's Play.
+        Assert.Equal(State.Intro, game.State);
+        Assert.False(tw.World.FindObject("MenuPanel") is { ActiveSelf: true });
+    }
+
+    [Fact]
     public void Walk_talk_and_both_countdowns_follow_each_other_with_their_texts_and_timings()
     {
         var (s, t) = Build();

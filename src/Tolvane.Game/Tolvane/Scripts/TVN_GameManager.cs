@@ -62,6 +62,7 @@ public sealed class TVN_GameManager : Component
     public float goDisplayTime = 0.35f;
 
     // Level Complete
+    public ParticleSystem? levelCompleteParticles;
     public AudioClip? levelCompleteSound;
     public float winPanelDelay = 1.5f;
     public AudioSource? levelCompleteAudioSource;
@@ -520,9 +521,20 @@ public sealed class TVN_GameManager : Component
         if (resetScale) countdownText.Transform.LocalScale = Vector3.One;
     }
 
-    private void StopLevelCompleteParticles() { }
+    // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
+    private bool HasLevelCompleteParticles => EngineObjectExtensions.IsAlive(levelCompleteParticles);
 
-    private void RestartLevelCompleteParticles() { }
+    private void StopLevelCompleteParticles()
+    {
+        if (HasLevelCompleteParticles) levelCompleteParticles!.Stop(withChildren: true);
+    }
+
+    private void RestartLevelCompleteParticles()
+    {
+        if (!HasLevelCompleteParticles) return;
+        levelCompleteParticles!.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
+        levelCompleteParticles.Play(withChildren: true);
+    }
 
     private void PlayLevelCompleteSound()
     {
@@ -530,7 +542,11 @@ public sealed class TVN_GameManager : Component
             levelCompleteAudioSource.PlayOneShot(levelCompleteSound, 1f);
     }
 
-    private void SetPlayerColliderEnabled(bool enabled) { _ = enabled; }
+    private void SetPlayerColliderEnabled(bool enabled)
+    {
+        var collider = player.IsAlive() ? player.GetComponent<CharacterCollider>() : null;
+        if (collider.IsAlive()) collider.Enabled = enabled;
+    }
 
     private IEnumerator<Wait> CountdownRoutine()
     {

@@ -18,6 +18,7 @@ public sealed class TVN_PlayerController : Component
     public float chargeSpeed = 1.15f;
     public float landingSquash = 0.16f;
     public bool directScreenInput = true;
+    public AnimationController? animator;
     public string skippingBool = "IsSkipping";
     public string chargingBool = "IsCharging";
     public string groundedBool = "IsGrounded";
@@ -50,11 +51,14 @@ public sealed class TVN_PlayerController : Component
     public string countdownGoText = "GO!";
     public bool useCountdown = true;
     public Transform? visualRoot;
+    public List<Renderer> renderers = new();
     public AudioSource? audioSource;
     public AudioClip? jumpSound;
     public AudioClip? failSound;
     public float jumpSoundVolume = 1f;
     public float failSoundVolume = 1f;
+    public ParticleSystem? jumpParticle;
+    public ParticleSystem? failParticle;
     public PlayerResultSounds? presultsound;
 
     private Vector3 _groundPosition;
@@ -83,6 +87,7 @@ public sealed class TVN_PlayerController : Component
     public float Height => MathF.Max(0f, Transform.Position.Y - _groundPosition.Y);
     public float Charge01 => _charge;
     public int ShieldCount => _shieldCount;
+    public AnimationController? PlayerAnimator => animator.IsAlive() ? animator : null;
 
     internal float VerticalVelocity => _verticalVelocity;
     internal bool IsCharging => _charging;
@@ -437,6 +442,8 @@ public sealed class TVN_PlayerController : Component
 
     private void OnCreateMedia()
     {
+        if (!animator.IsAlive()) animator = GetComponentInChildren<AnimationController>(includeInactive: true);
+        if (renderers.Count == 0) renderers.AddRange(GetComponentsInChildren<Renderer>(includeInactive: true));
         if (!audioSource.IsAlive())
         {
             audioSource = GetComponent<AudioSource>();
@@ -449,23 +456,99 @@ public sealed class TVN_PlayerController : Component
         }
     }
 
-    private bool HasAnimator() => false;
+    private bool HasAnimator() => animator.IsAlive();
 
-    private void SetAnimatorBool(string name, bool value) { _ = name; _ = value; }
+    private void SetAnimatorBool(string name, bool value)
+    {
+        if (animator.IsAlive() && !string.IsNullOrEmpty(name)) animator.SetBool(name, value);
+    }
 
-    private void SetAnimatorTrigger(string name) { _ = name; }
+    private void SetAnimatorTrigger(string name)
+    {
+        if (animator.IsAlive() && !string.IsNullOrEmpty(name)) animator.SetTrigger(name);
+    }
 
-    private void ResetAnimatorTrigger(string name) { _ = name; }
+    private void ResetAnimatorTrigger(string name)
+    {
+        if (animator.IsAlive() && !string.IsNullOrEmpty(name)) animator.ResetTrigger(name);
+    }
 
-    private void SetWalkingAnimation(bool value) { _ = value; }
+    private void SetWalkingAnimation(bool value)
+    {
+        if (!animator.IsAlive()) return;
+        if (!string.IsNullOrEmpty(walkingBool) && animator.HasParameter(walkingBool, ParameterKind.Bool))
+        {
+            animator.SetBool(walkingBool, value);
+            if (value)
+            {
+                SetAnimatorBool(skippingBool, false);
+                SetAnimatorBool(chargingBool, false);
+            }
+            return;
+        }
+        var state = value ? walkingState : idleState;
+        if (!string.IsNullOrEmpty(state) && animator.HasState(0, state)) animator.CrossFade(state, 0.12f, 0);
+        if (value)
+        {
+            SetAnimatorBool(skippingBool, false);
+            SetAnimatorBool(chargingBool, false);
+        }
+    }
 
-    private void StartTalkingAnimation() { }
+    private void StartTalkingAnimation() => SetTalkingAnimation(true, talkingState);
 
-    private void StopTalkingAnimation() { }
+    private void StopTalkingAnimation() => SetTalkingAnimation(false, idleState);
 
-    private void SaveAndDisableRootMotion() => _savedApplyRootMotion = false;
+    private void SetTalkingAnimation(bool value, string state)
+    {
+        if (!animator.IsAlive()) return;
+        if (!string.IsNullOrEmpty(talkingBool) && animator.HasParameter(talkingBool, ParameterKind.Bool))
+        {
+            animator.SetBool(talkingBool, value);
+            return;
+        }
+        if (!string.IsNullOrEmpty(state) && animator.HasState(0, state)) animator.CrossFade(state, 0.12f, 0);
+    }
 
-    private void RestoreRootMotion() { _ = _savedApplyRootMotion; }
+    private void SaveAndDisableRootMotion()
+    {
+        if (!animator.IsAlive()) return;
+        _savedApplyRootMotion = animator.ApplyRootMotion;
+        animator.ApplyRootMotion = false;
+    }
+
+    private void RestoreRootMotion()
+    {
+        if (animator.IsAlive()) animator.ApplyRootMotion = _savedApplyRootMotion;
+    }
+
+    public void ResetAnimatorForRun()
+    {
+        if (!animator.IsAlive()) animator = GetComponentInChildren<AnimationController>(includeInactive: true);
+        if (!animator.IsAlive()) return;
+        animator.Rebind();
+        animator.Update(0f);
+        ResetAnimatorTrigger(jumpTrigger);
+        ResetAnimatorTrigger(fallTrigger);
+        ResetAnimatorTrigger(winTrigger);
+        SetAnimatorBool(walkingBool, false);
+        SetAnimatorBool(talkingBool, false);
+        SetAnimatorBool(chargingBool, false);
+        SetAnimatorBool(groundedBool, true);
+        SetAnimatorBool(skippingBool, true);
+        if (animator.HasState(0, "Idle"))
+        {
+            animator.Play("Idle", 0, 0f);
+            animator.Update(0f);
+        }
+    }
+
+    public void ConfigureVisuals(Transform? root, List<Renderer>? playerRenderers)
+    {
+        visualRoot = root;
+        renderers = playerRenderers ?? new List<Renderer>();
+        _visualBaseScale = root is not null ? root.LocalScale : Vector3.One;
+    }
 
     private void StopWalkSound()
     {
@@ -497,10 +580,22 @@ public sealed class TVN_PlayerController : Component
         if (audioSource.IsAlive() && talkingSound is not null) audioSource.PlayOneShot(talkingSound, talkingSoundVolume);
     }
 
-    private void SetTint(Color color) { _ = color; }
+    private void SetTint(Color color)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsAlive()) continue;
+            var material = r.Material;
+            if (material is null) continue;
+            if (material.HasProperty("_BaseColor")) material.SetColor("_BaseColor", color);
+            else if (material.HasProperty("_Color")) material.SetColor("_Color", color);
+        }
+    }
 
     public void PlayJumpFX()
     {
+        RestartParticle(jumpParticle);
         if (audioSource.IsAlive() && jumpSound is not null) audioSource.PlayOneShot(jumpSound, jumpSoundVolume);
     }
 
@@ -512,12 +607,28 @@ public sealed class TVN_PlayerController : Component
             Log.Info("Failed");
             presultsound.PlayRandomFailSound();
         }
+        RestartParticle(failParticle);
         if (audioSource.IsAlive() && failSound is not null) audioSource.PlayOneShot(failSound, failSoundVolume);
+    }
+
+    // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
+    private static void RestartParticle(ParticleSystem? particles)
+    {
+        if (!EngineObjectExtensions.IsAlive(particles)) return;
+        particles!.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
+        particles.Play(withChildren: true);
+    }
+
+    private static void StopParticle(ParticleSystem? particles)
+    {
+        if (EngineObjectExtensions.IsAlive(particles)) particles!.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
     }
 
     private void StopFX()
     {
         StopWalkSound();
+        StopParticle(jumpParticle);
+        StopParticle(failParticle);
         if (audioSource.IsAlive()) audioSource.Stop();
     }
 

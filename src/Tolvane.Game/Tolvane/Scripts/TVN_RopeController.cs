@@ -25,6 +25,7 @@ public sealed class TVN_RopeController : Component
     public float visualSmoothness = 18f;
 
     // Rope Material / Texture
+    public Material? ropeMaterial;
     public Color ropeColor = new(0.9f, 0.12f, 0.08f, 1f);
     public float textureTiling = 4f;
 
@@ -36,6 +37,7 @@ public sealed class TVN_RopeController : Component
     public Transform? leftHand;
     public Transform? rightHand;
     public bool autoFindHumanoidHands = true;
+    public AnimationController? playerAnimator;
     public Transform? playerRoot;
 
     // Grip Offset
@@ -85,6 +87,7 @@ public sealed class TVN_RopeController : Component
     public int stripeCount = 10;
     public float introArchWidthExtra = 0.06f;
 
+    private readonly List<LineRenderer> _ropes = new();
     private readonly List<Vector3[]> _smoothPoints = new();
     private readonly List<Vector3[]> _dropPoints = new();
     private readonly List<Vector3[]> _dropVelocities = new();
@@ -98,6 +101,11 @@ public sealed class TVN_RopeController : Component
     private bool _ropeDropped;
     private bool _introCarryMode;
     private float _introCarryTime;
+
+    // Scratch keys for the width curve and the stripes, so applying the look allocates nothing.
+    private readonly CurveKey[] _widthKeys = new CurveKey[4];
+    private readonly GradientColorKey[] _stripeColors = new GradientColorKey[41];
+    private readonly GradientAlphaKey[] _stripeAlphas = new GradientAlphaKey[41];
 
     public float DisplayAngle => _angle;
     public int RopeCount => _ropeCount;
@@ -308,24 +316,261 @@ public sealed class TVN_RopeController : Component
         FindPlayerMedia(player);
     }
 
-    // ---- drawing and the dropped rope --------------------------------------------------------
+    private void SetPlayerRopeAnimation(bool value)
+    {
+        if (!playerAnimator.IsAlive()) FindPlayerReferences();
+        if (!playerAnimator.IsAlive() || string.IsNullOrEmpty(ropeAnimationBool)) return;
+        playerAnimator.SetBool(ropeAnimationBool, value);
+    }
 
-    private void SetPlayerRopeAnimation(bool value) { _ = value; }
+    private void FindPlayerMedia(TVN_PlayerController player)
+    {
+        if (!playerAnimator.IsAlive())
+        {
+            playerAnimator = player.PlayerAnimator;
+            if (!playerAnimator.IsAlive()) playerAnimator = player.GetComponentInChildren<AnimationController>(includeInactive: true);
+        }
+        if (!autoFindHumanoidHands || !playerAnimator.IsAlive() || !playerAnimator.IsHuman) return;
+        if (!IsSet(leftHand)) leftHand = playerAnimator.GetBone(HumanBone.LeftHand);
+        if (!IsSet(rightHand)) rightHand = playerAnimator.GetBone(HumanBone.RightHand);
+    }
 
-    private void FindPlayerMedia(TVN_PlayerController player) { _ = player; }
+    private static bool IsSet(Transform? t) => t is not null && t.SceneObject.IsAlive();
 
-    private void EnsureRopes() { }
+    // ---- drawing -----------------------------------------------------------------------------
 
-    private void ApplyRopeVisualSettings() { }
+    internal IReadOnlyList<LineRenderer> Lines => _ropes;
+
+    private void EnsureRopes()
+    {
+        while (_ropes.Count < _ropeCount)
+        {
+            var number = _ropes.Count + 1;
+            var child = World.CreateObject("RopeVisual_" + number.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform);
+            var line = child.AddComponent<LineRenderer>();
+            line.UseWorldSpace = true;
+            line.Loop = false;
+            line.TextureMode = LineTextureMode.Tile;
+            line.Alignment = LineAlignment.View;
+            line.EndCapVertices = 20;
+            line.CornerVertices = 16;
+            line.GenerateLightingData = true;
+            _ropes.Add(line);
+            _smoothPoints.Add(new Vector3[segmentCount + 1]);
+        }
+        for (var i = 0; i < _ropes.Count; i++)
+            if (_ropes[i].IsAlive()) _ropes[i].SceneObject.SetActive(i < _ropeCount);
+    }
+
+    private void ApplyRopeVisualSettings()
+    {
+        for (var i = 0; i < _ropes.Count; i++)
+        {
+            var line = _ropes[i];
+            if (!line.IsAlive()) continue;
+            line.WidthMultiplier = ropeWidth;
+            line.PositionCount = segmentCount + 1;
+            line.StartColor = ropeColor;
+            line.EndColor = ropeColor;
+            line.TextureMode = LineTextureMode.Tile;
+            if (useStripedCartoonRope) ApplyCartoonStripeGradient(line);
+            if (useNaturalWidthCurve)
+            {
+                _widthKeys[0] = new CurveKey(0f, endThickness);
+                _widthKeys[1] = new CurveKey(0.06f, 1f);
+                _widthKeys[2] = new CurveKey(0.94f, 1f);
+                _widthKeys[3] = new CurveKey(1f, endThickness);
+                line.WidthCurve.SetKeys(_widthKeys);
+            }
+            else
+            {
+                _widthKeys[0] = new CurveKey(0f, 1f);
+                _widthKeys[1] = new CurveKey(1f, 1f);
+                line.WidthCurve.SetKeys(_widthKeys.AsSpan(0, 2));
+            }
+            if (ropeMaterial is not null) line.SharedMaterial = ropeMaterial;
+            else CreateFallbackMaterial(line);
+        }
+    }
+
+    private void ApplyCartoonStripeGradient(LineRenderer line)
+    {
+        if (!line.IsAlive()) return;
+        var n = stripeCount < 3 ? 2 : Math.Min(stripeCount, 20);
+        var k = 0;
+        for (var stripe = 0; stripe < n; stripe++)
+        {
+            var colour = stripe % 2 == 0 ? ropeColor : stripeSecondaryColor;
+            var t0 = (float)stripe / n;
+            var t1 = MathF.Max(t0, (float)(stripe + 1) / n - 0.001f);
+            _stripeColors[k] = new GradientColorKey(colour, t0);
+            _stripeAlphas[k++] = new GradientAlphaKey(colour.A, t0);
+            _stripeColors[k] = new GradientColorKey(colour, t1);
+            _stripeAlphas[k++] = new GradientAlphaKey(colour.A, t1);
+        }
+        var last = (n - 1) % 2 == 0 ? ropeColor : stripeSecondaryColor;
+        _stripeColors[k] = new GradientColorKey(last, 1f);
+        _stripeAlphas[k++] = new GradientAlphaKey(last.A, 1f);
+        line.ColorGradient.SetKeys(_stripeColors.AsSpan(0, k), _stripeAlphas.AsSpan(0, k));
+    }
+
+    private void CreateFallbackMaterial(LineRenderer line)
+    {
+        var shader = Shader.Find("Unlit") ?? Shader.Find("Sprites/Default");
+        if (shader is null) return;
+        // One own material per line, recoloured on each application of the look.
+        if (!line.HasOwnMaterial || line.Material is not { } own || own.Shader != shader)
+            line.Material = new Material(shader) { Name = "RopeFallback" };
+        line.Material!.Color = ropeColor;
+    }
+
+    private void ApplyTextureTiling(LineRenderer line)
+    {
+        if (!line.IsAlive() || line.SharedMaterial is null) return;
+        var material = line.Material;
+        if (material is null) return;
+        var scale = new Vector2(textureTiling, 1f);
+        if (material.HasProperty("_BaseMap")) material.SetTextureScale("_BaseMap", scale);
+        if (material.HasProperty("_MainTex")) material.SetTextureScale("_MainTex", scale);
+    }
+
+    private void EnsureSmoothArray(int index)
+    {
+        var size = segmentCount + 1;
+        while (_smoothPoints.Count <= index) _smoothPoints.Add(new Vector3[size]);
+        if (_smoothPoints[index] is null || _smoothPoints[index].Length != size) _smoothPoints[index] = new Vector3[size];
+    }
 
     private void ResetSmoothPoints()
     {
         for (var i = 0; i < _smoothPoints.Count; i++) _smoothPoints[i] = new Vector3[segmentCount + 1];
     }
 
-    private void DrawNormalRope() { }
+    /// <summary>The bulge of the turning rope: 0 at the handles, 1 in the middle.</summary>
+    internal float EvaluateNaturalRopeCurve(float t)
+    {
+        var a = MathF.Max(0.5f, 1.25f * curvePower);
+        var x = MathF.Abs(2f * MathUtil.Clamp01(t) - 1f);
+        var coshA = MathF.Cosh(a);
+        return (coshA - MathF.Cosh(x * a)) / MathF.Max(0.0001f, coshA - 1f);
+    }
 
-    private void DrawIntroCarryRope() { }
+    /// <summary>The hanging shape of the carried rope: 0 at the ends, 1 in the middle.</summary>
+    internal static float EvaluateJumpRopeArch(float t) => MathUtil.Clamp01(MathF.Pow(MathF.Sin(MathUtil.Clamp01(t) * MathF.PI), 0.72f));
+
+    /// <summary>The handle points and the player's directions; false when a hand is missing.</summary>
+    private bool GetHandles(out Vector3 left, out Vector3 right, out Vector3 up, out Vector3 forward, out Vector3 side)
+    {
+        if (!IsSet(leftHand) || !IsSet(rightHand)) FindPlayerReferences();
+        if (!IsSet(leftHand) || !IsSet(rightHand))
+        {
+            left = right = up = forward = side = default;
+            return false;
+        }
+        left = leftHand!.TransformPoint(leftGripOffset);
+        right = rightHand!.TransformPoint(rightGripOffset);
+        if (IsSet(playerRoot))
+        {
+            up = MathUtil.NormalizeSafe(playerRoot!.Up);
+            forward = MathUtil.NormalizeSafe(playerRoot.Forward);
+            side = MathUtil.NormalizeSafe(playerRoot.Right);
+        }
+        else
+        {
+            up = Vector3.UnitY;
+            forward = Vector3.UnitZ;
+            side = Vector3.UnitX;
+        }
+        if (invertForwardDirection) forward = -forward;
+        return true;
+    }
+
+    private void DrawNormalRope()
+    {
+        if (!GetHandles(out var left, out var right, out var up, out var forward, out _)) return;
+        EnsureRopes();
+        var dt = Time.DeltaTime;
+        for (var i = 0; i < _ropeCount && i < _ropes.Count; i++)
+        {
+            var line = _ropes[i];
+            if (!line.IsAlive()) continue;
+            EnsureSmoothArray(i);
+            var points = _smoothPoints[i];
+            var theta = (_angle + 360f / _ropeCount * i) * MathUtil.Deg2Rad;
+            var swing = up * MathF.Cos(theta) + forward * MathF.Sin(theta);
+            for (var j = 0; j <= segmentCount; j++)
+            {
+                Vector3 point;
+                if (j == 0) point = left;
+                else if (j == segmentCount) point = right;
+                else
+                {
+                    var t = (float)j / segmentCount;
+                    var curve = EvaluateNaturalRopeCurve(t);
+                    var target = left + (right - left) * MathUtil.Clamp01(t) + swing * (curve * ropeLength)
+                        - Vector3.UnitY * (4f * t * (1f - t) * gravitySag);
+                    var stored = points[j];
+                    if (visualSmoothness > 0f && stored.LengthSquared() >= 1e-10f)
+                    {
+                        var rate = visualSmoothness * 2.2f + (visualSmoothness - visualSmoothness * 2.2f) * MathUtil.Clamp01(curve);
+                        var k = MathUtil.Clamp01(1f - MathF.Exp(-rate * dt));
+                        point = stored + (target - stored) * k;
+                    }
+                    else point = target;
+                }
+                points[j] = point;
+                line.SetPosition(j, point);
+            }
+            ApplyTextureTiling(line);
+        }
+    }
+
+    private void DrawIntroCarryRope()
+    {
+        if (!GetHandles(out var left, out var right, out var up, out var forward, out var side)) return;
+        EnsureRopes();
+        if (_ropeCount < 1) return;
+        var dt = Time.DeltaTime;
+        var e0 = left - side * introArchWidthExtra;
+        var e1 = right + side * introArchWidthExtra;
+        var tau = _introCarryTime;
+        for (var i = 0; i < _ropeCount && i < _ropes.Count; i++)
+        {
+            var line = _ropes[i];
+            if (!line.IsAlive()) continue;
+            EnsureSmoothArray(i);
+            var points = _smoothPoints[i];
+            for (var j = 0; j <= segmentCount; j++)
+            {
+                Vector3 point;
+                if (j == 0) point = e0;
+                else if (j == segmentCount) point = e1;
+                else
+                {
+                    var t = (float)j / segmentCount;
+                    var w = EvaluateJumpRopeArch(t);
+                    var u = t * MathF.PI;
+                    var wave = w * walkRopeWaveAmount * (MathF.Sin(2f * u + tau * walkRopeWaveSpeed) + 0.35f * MathF.Sin(4f * u + 1.7f * tau))
+                        + w * introSwayAmount * MathF.Sin(u + tau * introSwaySpeed);
+                    var bend = MathF.Sin(u + tau * walkRopeWaveSpeed) * walkRopeCurveBend * w;
+                    var bounce = w * MathF.Abs(MathF.Sin(3f * tau)) * 0.012f;
+                    var target = e0 + (e1 - e0) * MathUtil.Clamp01(t) - up * (w * introHangDepth) + forward * (w * introForwardOffset)
+                        + side * wave + forward * bend + up * bounce;
+                    var stored = points[j];
+                    if (visualSmoothness > 0f && stored.LengthSquared() >= 1e-10f)
+                    {
+                        var rate = MathF.Max(1f, (1.4f - 0.68f * w) * visualSmoothness);
+                        var k = MathUtil.Clamp01(1f - MathF.Exp(-rate * dt));
+                        point = stored + (target - stored) * k;
+                    }
+                    else point = target;
+                }
+                points[j] = point;
+                line.SetPosition(j, point);
+            }
+            ApplyTextureTiling(line);
+        }
+    }
 
     private void DrawDroppedRope() { }
 
