@@ -13,14 +13,14 @@ namespace Tolvane.Engine;
 /// </summary>
 public static class HumanoidFigure
 {
-    private readonly record struct BoneSpec(HumanBone Bone, HumanBone? Parent, Vector3 LocalPosition);
+    private readonly record struct BoneLayout(HumanBone Bone, HumanBone? Parent, Vector3 LocalPosition);
 
     private enum Paint { Skin, Hair, Shirt, Trousers, Shoes, Eyes }
 
-    private readonly record struct ShapeSpec(HumanBone Bone, string Part, PrimitiveKind Kind, Paint Paint, Vector3 LocalPosition, Vector3 Size);
+    private readonly record struct ShapeLayout(HumanBone Bone, string Part, PrimitiveKind Kind, Paint Paint, Vector3 LocalPosition, Vector3 Size);
 
     // Laid out for a 1.74 tall figure with its feet at y = 0; right is +X.
-    private static readonly BoneSpec[] Skeleton =
+    private static readonly BoneLayout[] Skeleton =
     [
         new(HumanBone.Hips, null, new Vector3(0f, 0.95f, 0f)),
         new(HumanBone.Spine, HumanBone.Hips, new Vector3(0f, 0.10f, 0f)),
@@ -43,7 +43,7 @@ public static class HumanoidFigure
     ];
 
     // Sizes are the shapes' local scales: a box of 1, a sphere of diameter 1, a capsule 1 across and 2 tall.
-    private static readonly ShapeSpec[] Shapes =
+    private static readonly ShapeLayout[] Shapes =
     [
         new(HumanBone.Hips, "Pelvis", PrimitiveKind.Box, Paint.Trousers, new Vector3(0f, 0f, 0f), new Vector3(0.3f, 0.17f, 0.18f)),
         new(HumanBone.Spine, "Belly", PrimitiveKind.Capsule, Paint.Shirt, new Vector3(0f, 0.1f, 0f), new Vector3(0.29f, 0.14f, 0.18f)),
@@ -83,12 +83,12 @@ public static class HumanoidFigure
         root.Transform.LocalScale = new Vector3(k);
 
         var bones = new Transform[Pose.BoneCount];
-        foreach (var joint in Skeleton)
+        foreach (var b in Skeleton)
         {
-            var under = joint.Parent is { } p ? bones[(int)p] : root.Transform;
-            var bone = world.CreateObject(joint.Bone.ToString(), under);
-            bone.Transform.LocalPosition = joint.LocalPosition;
-            bones[(int)joint.Bone] = bone.Transform;
+            var under = b.Parent is { } p ? bones[(int)p] : root.Transform;
+            var bone = world.CreateObject(b.Bone.ToString(), under);
+            bone.Transform.LocalPosition = b.LocalPosition;
+            bones[(int)b.Bone] = bone.Transform;
         }
 
         var materials = Materials(style);
