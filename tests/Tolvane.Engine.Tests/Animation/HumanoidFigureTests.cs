@@ -4,6 +4,8 @@ using Tolvane.Testing;
 
 namespace Tolvane.Engine.Tests.Animation;
 
+// Allocation counts are measured on this thread: no other test may run beside them.
+[Collection("statics")]
 public sealed class HumanoidFigureTests
 {
     private static Vector3 At(AnimationController c, HumanBone bone) => c.GetBone(bone)!.Position;
@@ -300,9 +302,10 @@ public sealed class HumanoidFigureTests
         var c = HumanoidFigure.Build(tw.World, null);
         c.SetBool("IsSkipping", true);
         for (var i = 0; i < 120; i++) Frame(tw, c);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++) Frame(tw, c);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 240; i++) Frame(tw, c);
+        }));
     }
 
     [Fact]
@@ -321,9 +324,10 @@ public sealed class HumanoidFigureTests
             tw.World.Step(TestWorld.DefaultStep);
         }
         Misuse();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) Misuse();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 60; i++) Misuse();
+        }));
         Assert.Equal(4, tw.Warnings.Count());
     }
 

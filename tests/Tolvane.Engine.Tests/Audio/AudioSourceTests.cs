@@ -3,6 +3,8 @@ using Tolvane.Testing;
 
 namespace Tolvane.Engine.Tests.Audio;
 
+// Allocation counts are measured on this thread: no other test may run beside them.
+[Collection("statics")]
 public sealed class AudioSourceTests
 {
     // Half a second: 32 frames of 1/64 s at the normal pitch.
@@ -528,13 +530,14 @@ public sealed class AudioSourceTests
         source.Play();
         for (var i = 0; i < 8; i++) source.PlayOneShot(Click);
         tw.World.Step(1f / 64f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Measure(() =>
         {
-            tw.World.Step(1f / 64f);
-            source.PlayOneShot(Click);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 100; i++)
+            {
+                tw.World.Step(1f / 64f);
+                source.PlayOneShot(Click);
+            }
+        }));
         Assert.Equal(109, output.Plays);
         Assert.Equal(107, output.Stops); // every one-shot but the newest ended; the loop goes on
     }

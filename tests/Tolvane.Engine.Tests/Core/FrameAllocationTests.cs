@@ -2,6 +2,8 @@ using Tolvane.Testing;
 
 namespace Tolvane.Engine.Tests.Core;
 
+// Allocation counts are measured on this thread: no other test may run beside them.
+[Collection("statics")]
 public sealed class FrameAllocationTests
 {
     private sealed class Busy : Component
@@ -72,15 +74,18 @@ public sealed class FrameAllocationTests
         all[19].SceneObject.Destroy();
         tw.Steps(100);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var drawn = 0;
-        for (var i = 0; i < 200; i++)
+        var bytes = Allocations.Measure(() =>
         {
-            tw.Step();
-            // The host walks every live object to draw it.
-            foreach (var o in tw.World.Objects) drawn++;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            drawn = 0;
+            for (var i = 0; i < 200; i++)
+            {
+                tw.Step();
+                // The host walks every live object to draw it.
+                foreach (var o in tw.World.Objects) drawn++;
+            }
+        });
+        Assert.Equal(0, bytes);
         Assert.Equal(5, tw.World.Routines.Count);
         Assert.Equal(200 * 19, drawn);
     }

@@ -4,6 +4,8 @@ using Tolvane.Testing;
 
 namespace Tolvane.Engine.Tests.Rendering;
 
+// Allocation counts are measured on this thread: no other test may run beside them.
+[Collection("statics")]
 public sealed class LineRendererTests
 {
     private static LineRenderer NewLine(TestWorld tw, string name = "line") => tw.Create(name).AddComponent<LineRenderer>();
@@ -61,17 +63,18 @@ public sealed class LineRendererTests
         var points = new Vector3[85];
         line.SetPositions(points);
         line.ComputeVertices();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 100; frame++)
+        Assert.Equal(0, Allocations.Measure(() =>
         {
-            line.PositionCount = points.Length;
-            for (var i = 0; i < points.Length; i++) line.SetPosition(i, new Vector3(i, frame, 0));
-            line.SetPositions(points);
-            line.StartColor = Color.Red;
-            line.EndColor = Color.Red;
-            line.ComputeVertices();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 100; frame++)
+            {
+                line.PositionCount = points.Length;
+                for (var i = 0; i < points.Length; i++) line.SetPosition(i, new Vector3(i, frame, 0));
+                line.SetPositions(points);
+                line.StartColor = Color.Red;
+                line.EndColor = Color.Red;
+                line.ComputeVertices();
+            }
+        }));
     }
 
     [Theory]

@@ -4,6 +4,8 @@ using Tolvane.Testing;
 
 namespace Tolvane.Engine.Tests.Rendering;
 
+// Allocation counts are measured on this thread: no other test may run beside them.
+[Collection("statics")]
 public sealed class ParticleSystemTests
 {
     /// <summary>A system that emits only bursts, in the given configuration; not yet playing.</summary>
@@ -246,9 +248,10 @@ public sealed class ParticleSystemTests
         ps.Emission.RateOverTime = 200f;
         ps.Play();
         tw.RunFor(1f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) tw.World.Step(TestWorld.DefaultStep);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 200; i++) tw.World.Step(TestWorld.DefaultStep);
+        }));
         Assert.True(ps.ParticleCount > 0);
     }
 }

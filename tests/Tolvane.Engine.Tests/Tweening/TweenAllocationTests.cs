@@ -3,6 +3,8 @@ using Tolvane.Testing;
 
 namespace Tolvane.Engine.Tests.Tweening;
 
+// Allocation counts are measured on this thread: no other test may run beside them.
+[Collection("statics")]
 public sealed class TweenAllocationTests
 {
     [Fact]
@@ -26,9 +28,10 @@ public sealed class TweenAllocationTests
             .AppendInterval(0.25f);
         for (var i = 0; i < 200; i++) Frame(tw);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) Frame(tw);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 200; i++) Frame(tw);
+        }));
         Assert.Equal(21, world.Tweens.Count);
     }
 

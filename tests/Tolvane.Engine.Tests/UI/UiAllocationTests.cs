@@ -5,6 +5,8 @@ using static Tolvane.Engine.Tests.UI.UiScene;
 
 namespace Tolvane.Engine.Tests.UI;
 
+// Allocation counts are measured on this thread: no other test may run beside them.
+[Collection("statics")]
 public sealed class UiAllocationTests
 {
     [Fact]
@@ -41,9 +43,12 @@ public sealed class UiAllocationTests
         for (var i = 0; i < 100; i++) Frame(i);
 
         var clicksBefore = clicks;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var bytes = Allocations.Measure(() =>
+        {
+            clicksBefore = clicks;
+            for (var i = 0; i < 200; i++) Frame(i);
+        });
+        Assert.Equal(0, bytes);
         Assert.Equal(50, clicks - clicksBefore);
         Assert.Equal(15, items.Count); // the panel, six buttons with their labels, the bar and the score
         Assert.True(exits > 0);

@@ -266,8 +266,9 @@ public sealed class ProceduralRopeTests
     {
         using var s = new RopeScene();
         s.Tw.Steps(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) s.Rope.DrawRope(i / 50f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 50; i++) s.Rope.DrawRope(i / 50f);
+        }));
     }
 }
