@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Engine;
 using Tolvane.Scenes;
+using Tolvane.Services;
 
 namespace Tolvane.Benchmarks;
 
@@ -12,10 +13,12 @@ internal sealed class BenchWorld
     public BenchWorld()
     {
         Clock = new ManualClock();
-        World = new World(new WorldOptions { RealClock = Clock, WallClock = Clock });
+        Services = GameServices.Headless(Clock);
+        World = Services.CreateWorld();
     }
 
     public ManualClock Clock { get; }
+    public GameServices Services { get; }
     public World World { get; }
 
     public void Frame()
@@ -37,7 +40,7 @@ internal sealed class BenchWorld
     {
         var bench = new BenchWorld();
         var world = bench.World;
-        GameScenes.Register(world);
+        GameScenes.Register(world, bench.Services);
         world.Scenes.LoadNow(GameScenes.GamePlay);
         var run = world.FindObjectOfType<TVN_GameManager>()!;
         var rope = world.FindObjectOfType<TVN_RopeController>()!;

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tolvane.Engine;
 using Tolvane.Scenes;
+using Tolvane.Services;
 
 namespace Tolvane.Desktop;
 
@@ -33,15 +34,8 @@ internal sealed class DesktopHost
         log.AddSink(new TextLogSink(Console.Out));
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
-        var world = new World(new WorldOptions
-        {
-            RealClock = clock,
-            WallClock = clock,
-            Random = new RandomSource(Random.Shared.Next()),
-            PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
-            PlatformHost = platform,
-            Log = log,
-        });
+        var services = BuildServices(clock, platform, log);
+        var world = services.CreateWorld();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -58,7 +52,7 @@ internal sealed class DesktopHost
         try
         {
             audio = RaylibAudioOutput.TryStart(world);
-            exitCode = Loop(world, platform, clock, log);
+            exitCode = Loop(world, services, platform, clock, log);
         }
         finally
         {
@@ -71,14 +65,25 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
-    private int Loop(World world, DesktopPlatformHost platform, HostClock clock, Log log)
+    /// <summary>The composition root: every service the game is given on this machine.</summary>
+    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log) => new()
+    {
+        RealClock = clock,
+        WallClock = clock,
+        Random = new RandomSource(Random.Shared.Next()),
+        PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
+        Platform = platform,
+        Log = log,
+    };
+
+    private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log)
     {
         using var renderer = new SceneRenderer();
         var events = new WindowEvents(world);
         var timer = new FrameTimer();
         var frameRate = -2;
         var vsync = -1;
-        StartScenes(world);
+        GameScenes.Start(world, services);
 
         var frame = 0;
         var screenshotTaken = false;
@@ -159,21 +164,6 @@ internal sealed class DesktopHost
         {
             Report(log, "Drawing the UI", ex);
         }
-    }
-
-    /// <summary>The game's first scene; the demo scene only when the game registers none.</summary>
-    private static void StartScenes(World world)
-    {
-        GameScenes.Register(world);
-        DemoScene.Register(world);
-        world.Scenes.LoadNow(FirstScene(world.Scenes));
-    }
-
-    internal static string FirstScene(SceneManager scenes)
-    {
-        if (scenes.IsRegistered(GameScenes.MainMenu)) return GameScenes.MainMenu;
-        if (scenes.IsRegistered(GameScenes.GamePlay)) return GameScenes.GamePlay;
-        return DemoScene.Name;
     }
 
     private static void FeedPointer(World world)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Content;
 using Tolvane.Engine;
+using Tolvane.Services;
 
 namespace Tolvane.Scenes;
 
@@ -17,9 +18,10 @@ public static class GamePlayScene
     /// <summary>The camera stands in front of the player, a little to its side, looking at its middle.</summary>
     public static readonly Vector3 CameraPosition = new(2.6f, 2.1f, -6.2f);
 
-    public static void Build(World world)
+    public static void Build(World world, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(services);
         var sounds = new RunSounds();
 
         var cameraObject = world.CreateObject("Main Camera");

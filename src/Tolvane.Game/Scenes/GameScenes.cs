@@ -1,17 +1,29 @@
 using Tolvane.Engine;
+using Tolvane.Services;
 
 namespace Tolvane.Scenes;
 
-/// <summary>The game's scenes by name, registered with a world's scene manager.</summary>
+/// <summary>The game's scenes by name, registered with a world's scene manager, and the one it opens on.</summary>
 public static class GameScenes
 {
     public const string MainMenu = "MainMenu";
     public const string GamePlay = "GamePlay";
 
-    /// <summary>Registers every scene the game has built so far.</summary>
-    public static void Register(World world)
+    /// <summary>The scene the app opens on.</summary>
+    public const string FirstScene = GamePlay;
+
+    /// <summary>Registers every scene of the game; each builder receives the services the host handed over.</summary>
+    public static void Register(World world, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(GamePlay, GamePlayScene.Build);
+        ArgumentNullException.ThrowIfNull(services);
+        world.Scenes.Register(GamePlay, w => GamePlayScene.Build(w, services));
+    }
+
+    /// <summary>Registers the scenes and loads the first one: what the host does at start.</summary>
+    public static void Start(World world, GameServices services)
+    {
+        Register(world, services);
+        world.Scenes.LoadNow(FirstScene);
     }
 }

@@ -169,4 +169,55 @@ public sealed class MainThreadTests
             _resumed(Environment.CurrentManagedThreadId);
         }
     }
+
+    private sealed class TimedWaiter : Component
+    {
+        public readonly List<(float Seconds, double ResumedAt)> Resumed = new();
+        public float[] Waits = [];
+
+        protected internal override async void OnFirstFrame()
+        {
+            foreach (var seconds in Waits)
+            {
+                await World.MainThread.WaitUnscaled(seconds);
+                Resumed.Add((seconds, Time.UnscaledTimeAsDouble));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f / 64f)]        // a wait of 0 resumes in the next frame
+    [InlineData(0.25f, 0.25f)]        // exactly on a frame boundary
+    [InlineData(0.26f, 0.265625f)]    // the first frame at or past the due time
+    [InlineData(-1f, 1f / 64f)]       // a negative wait counts as 0
+    public void A_timed_wait_resumes_at_the_first_frame_its_unscaled_seconds_have_passed(float seconds, double waited)
+    {
+        using var tw = new TestWorld();
+        var c = tw.Create("waiter").AddComponent<TimedWaiter>();
+        c.Waits = [seconds];
+        tw.Step();
+        var started = tw.Time.UnscaledTimeAsDouble;
+        tw.RunFor(1f);
+
+        var (_, at) = Assert.Single(c.Resumed);
+        Assert.Equal(waited, at - started, 6);
+    }
+
+    [Fact]
+    public void A_timed_wait_runs_on_unscaled_frame_time_even_with_time_stopped()
+    {
+        using var tw = new TestWorld();
+        tw.World.Time.TimeScale = 0f;
+        var c = tw.Create("waiter").AddComponent<TimedWaiter>();
+        c.Waits = [5f, 0.5f];
+        tw.Step();
+        var started = tw.Time.UnscaledTimeAsDouble;
+        tw.RunFor(4.9f);
+        Assert.Empty(c.Resumed);
+        tw.RunFor(0.2f);
+        Assert.Equal(5.0, Assert.Single(c.Resumed).ResumedAt - started, 6);
+        tw.RunFor(0.5f);
+        Assert.Equal(5.5, c.Resumed[^1].ResumedAt - started, 6);
+        Assert.Equal(0.0, tw.Time.TimeAsDouble);
+    }
 }

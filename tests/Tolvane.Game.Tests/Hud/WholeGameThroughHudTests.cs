@@ -25,7 +25,7 @@ public sealed class WholeGameThroughHudTests
 
         public Game()
         {
-            GameScenes.Register(Tw.World);
+            GameScenes.Register(Tw.World, Tw.Services);
             Tw.World.Scenes.LoadNow(GameScenes.GamePlay);
             Run = Tw.World.FindObjectOfType<TVN_GameManager>()!;
             Player = Tw.World.FindObjectOfType<TVN_PlayerController>()!;

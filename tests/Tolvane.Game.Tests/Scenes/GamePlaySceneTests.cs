@@ -11,7 +11,7 @@ public sealed class GamePlaySceneTests
     public void The_scene_wires_the_run_together_and_opens_into_the_walk_in()
     {
         using var tw = new TestWorld();
-        GameScenes.Register(tw.World);
+        GameScenes.Register(tw.World, tw.Services);
         Assert.True(tw.World.Scenes.IsRegistered("GamePlay"));
         tw.World.Scenes.LoadNow(GameScenes.GamePlay);
         tw.Step();

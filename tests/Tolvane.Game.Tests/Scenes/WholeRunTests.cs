@@ -20,7 +20,7 @@ public sealed class WholeRunTests
 
         public GamePlay()
         {
-            GameScenes.Register(Tw.World);
+            GameScenes.Register(Tw.World, Tw.Services);
             Tw.World.Scenes.LoadNow(GameScenes.GamePlay);
             Game = Tw.World.FindObjectOfType<TVN_GameManager>()!;
             Player = Tw.World.FindObjectOfType<TVN_PlayerController>()!;
