@@ -8,5 +8,7 @@ internal static class GameStatics
         GameEvents.OnSceneLoadRequested = null;
         TVN_GameManager.ResetInstanceForTests();
         PlayerResultSounds.ResetInstanceForTests();
+        Ads_Manager.ResetStaticsForTests();
+        RemoteConfig.ResetForTests();
     }
 }

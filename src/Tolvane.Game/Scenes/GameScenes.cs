@@ -17,6 +17,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
+        RemoteConfig.Use(world.Prefs);
         world.Scenes.Register(GamePlay, w => GamePlayScene.Build(w, services));
     }
 
