@@ -10,5 +10,7 @@ internal static class GameStatics
         PlayerResultSounds.ResetInstanceForTests();
         Ads_Manager.ResetStaticsForTests();
         RemoteConfig.ResetForTests();
+        SoundEvent.ResetForTests();
+        SoundManager.ResetInstanceForTests();
     }
 }

@@ -106,6 +106,7 @@ public static class GamePlayScene
 
         player.presultsound = ReactionContent.AddTo(world);
         JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition);
+        GamePlayFrontEnd.Build(world, hud);
     }
 
     /// <summary>A one-burst particle system that waits to be played.</summary>

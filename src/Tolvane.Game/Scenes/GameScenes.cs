@@ -6,11 +6,11 @@ namespace Tolvane.Scenes;
 /// <summary>The game's scenes by name, registered with a world's scene manager, and the one it opens on.</summary>
 public static class GameScenes
 {
-    public const string MainMenu = "MainMenu";
+    public const string MainMenu = MainMenuScene.Name;
     public const string GamePlay = "GamePlay";
 
-    /// <summary>The scene the app opens on.</summary>
-    public const string FirstScene = GamePlay;
+    /// <summary>The scene the app opens on; nothing loads it again.</summary>
+    public const string FirstScene = SplashScene.Name;
 
     /// <summary>Registers every scene of the game; each builder receives the services the host handed over.</summary>
     public static void Register(World world, GameServices services)
@@ -18,6 +18,8 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         RemoteConfig.Use(world.Prefs);
+        world.Scenes.Register(FirstScene, w => SplashScene.Build(w, services));
+        world.Scenes.Register(MainMenu, w => MainMenuScene.Build(w, services));
         world.Scenes.Register(GamePlay, w => GamePlayScene.Build(w, services));
     }
 

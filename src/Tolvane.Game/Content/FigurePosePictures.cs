@@ -1,0 +1,173 @@
+using System.Numerics;
+using Tolvane.Engine;
+
+namespace Tolvane.Content;
+
+/// <summary>Where one part of a pose picture sits: its centre and size in canvas units and its turn in degrees.</summary>
+public readonly record struct PosePart(Vector2 Position, Vector2 Size, float RotationDegrees);
+
+/// <summary>One pose picture: the sprite that names it and the place of every part of the figure in it.</summary>
+public sealed record FigurePose(string Name, UiSprite Sprite, PosePart[] Parts);
+
+/// <summary>
+/// Pictures of the game's own figure in its poses, for the menus: the procedural figure is built,
+/// each of its clips laid on its bones at a chosen moment, and the bones seen from the front turned
+/// into flat parts (limbs, body, head), which <see cref="Scenes.FigurePicture"/> draws as UI shapes.
+/// Each pose's sprite is a round backdrop; the figure's parts stand on it.
+/// </summary>
+public static class FigurePosePictures
+{
+    /// <summary>The parts of a picture, back to front, with their paint and their thickness in metres.</summary>
+    public enum Part
+    {
+        LeftUpperArm, LeftForearm, LeftFist, LeftThigh, LeftShin, LeftShoe,
+        RightThigh, RightShin, RightShoe, Pelvis, Body,
+        Neck, Hair, Face, LeftEye, RightEye,
+        RightUpperArm, RightForearm, RightFist,
+    }
+
+    /// <summary>
+    /// The figure is seen turned this far (degrees about its up axis) from straight ahead: its left side
+    /// away from the viewer, so swings forward and back show and the parts overlap in the order above.
+    /// </summary>
+    public const float ViewTurnDegrees = -32f;
+
+    public static readonly int PartCount = Enum.GetValues<Part>().Length;
+
+    /// <summary>The poses drawn, in the order a pose loop shows them: clip, moment in it, and a lift off the ground in metres.</summary>
+    public static readonly (string Name, PoseClip Clip, float Phase, float Lift)[] Poses =
+    [
+        ("pose-idle", FigureClips.Idle, 0.25f, 0f),
+        ("pose-skip", FigureClips.Skipping, 0.75f, 0.12f),
+        ("pose-charge", FigureClips.Charge, 0.25f, 0f),
+        ("pose-jump", FigureClips.Jump, 0.45f, 0.32f),
+        ("pose-win", FigureClips.Win, 0.3f, 0.1f),
+    ];
+
+    /// <summary>The paint of each part, from the figure's own colours.</summary>
+    public static Color PaintOf(Part part, FigureStyle style) => part switch
+    {
+        Part.LeftThigh or Part.LeftShin or Part.RightThigh or Part.RightShin or Part.Pelvis => style.Trousers,
+        Part.LeftShoe or Part.RightShoe => style.Shoes,
+        Part.Body or Part.LeftUpperArm or Part.RightUpperArm => style.Shirt,
+        Part.Hair => style.Hair,
+        Part.LeftEye or Part.RightEye => style.Eyes,
+        _ => style.Skin,
+    };
+
+    /// <summary>The shape of each part: round for joints, eyes and the head, pill-like for limbs.</summary>
+    public static UiSprite SpriteOf(Part part) => part switch
+    {
+        Part.Hair or Part.Face or Part.LeftEye or Part.RightEye or Part.LeftFist or Part.RightFist => UiSprite.Circle,
+        Part.Pelvis => UiSprite.Rounded,
+        _ => UiSprite.Pill,
+    };
+
+    /// <summary>
+    /// Makes every pose picture at <paramref name="unitsPerMetre"/> canvas units a metre, centred on the
+    /// middle of a standing figure. A figure is built in <paramref name="world"/> to pose and is gone
+    /// again before this returns.
+    /// </summary>
+    public static FigurePose[] Bake(World world, float unitsPerMetre)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var holder = world.CreateObject("PosePictureFigure");
+        holder.SetActive(false);
+        try
+        {
+            var controller = HumanoidFigure.Build(world, holder.Transform);
+            var bones = new Transform[Pose.BoneCount];
+            var restPositions = new Vector3[Pose.BoneCount];
+            for (var i = 0; i < bones.Length; i++)
+            {
+                bones[i] = controller.GetBone((HumanBone)i) ?? throw new InvalidOperationException($"The figure has no {(HumanBone)i}");
+                restPositions[i] = bones[i].LocalPosition;
+            }
+            var pose = new Pose();
+            var pictures = new FigurePose[Poses.Length];
+            for (var p = 0; p < Poses.Length; p++)
+            {
+                var (name, clip, phase, lift) = Poses[p];
+                clip.Sample(phase, pose);
+                for (var i = 0; i < bones.Length; i++)
+                {
+                    bones[i].LocalPosition = restPositions[i] + pose.GetOffset((HumanBone)i);
+                    bones[i].LocalRotation = pose.GetRotation((HumanBone)i);
+                }
+                var view = new FrontView(controller.Transform, unitsPerMetre, lift);
+                pictures[p] = new FigurePose(name, new UiSprite(name, UiSpriteShape.Circle), Layout(view, bones));
+            }
+            return pictures;
+        }
+        finally
+        {
+            world.Destroy(holder);
+        }
+    }
+
+    /// <summary>
+    /// The figure seen from in front and a little to its right: its right hand on the viewer's left, the
+    /// middle of a standing figure at 0.
+    /// </summary>
+    private readonly struct FrontView(Transform root, float unitsPerMetre, float lift)
+    {
+        private const float Middle = FigureStyle.StandardHeight * 0.5f;
+        private static readonly Matrix4x4 Turn = Matrix4x4.CreateRotationY(ViewTurnDegrees * MathUtil.Deg2Rad);
+
+        public Vector2 Of(Transform bone, Vector3 local = default)
+        {
+            var p = Vector3.Transform(root.InverseTransformPoint(bone.TransformPoint(local)), Turn);
+            return new Vector2(-p.X, p.Y + lift - Middle) * unitsPerMetre;
+        }
+
+        public float Size(float metres) => metres * unitsPerMetre;
+    }
+
+    private static PosePart[] Layout(FrontView v, Transform[] bones)
+    {
+        Transform B(HumanBone b) => bones[(int)b];
+        var parts = new PosePart[PartCount];
+        void Limb(Part part, Vector2 from, Vector2 to, float width) => parts[(int)part] = Segment(from, to, v.Size(width));
+        void Round(Part part, Vector2 at, float width, float height) => parts[(int)part] = new PosePart(at, new Vector2(v.Size(width), v.Size(height)), 0f);
+
+        foreach (var left in new[] { true, false })
+        {
+            var hip = B(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg);
+            var knee = B(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg);
+            var ankle = B(left ? HumanBone.LeftFoot : HumanBone.RightFoot);
+            Limb(left ? Part.LeftThigh : Part.RightThigh, v.Of(hip), v.Of(knee), 0.14f);
+            Limb(left ? Part.LeftShin : Part.RightShin, v.Of(knee), v.Of(ankle), 0.11f);
+            Round(left ? Part.LeftShoe : Part.RightShoe, v.Of(ankle, new Vector3(0f, -0.05f, 0.05f)), 0.15f, 0.09f);
+
+            var shoulder = B(left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm);
+            var elbow = B(left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm);
+            var wrist = B(left ? HumanBone.LeftHand : HumanBone.RightHand);
+            Limb(left ? Part.LeftUpperArm : Part.RightUpperArm, v.Of(shoulder), v.Of(elbow), 0.1f);
+            Limb(left ? Part.LeftForearm : Part.RightForearm, v.Of(elbow), v.Of(wrist), 0.08f);
+            Round(left ? Part.LeftFist : Part.RightFist, v.Of(wrist, new Vector3(0f, -0.04f, 0f)), 0.1f, 0.1f);
+        }
+
+        var hips = B(HumanBone.Hips);
+        var head = B(HumanBone.Head);
+        var pelvis = Segment(v.Of(hips, new Vector3(0f, -0.06f, 0f)), v.Of(hips, new Vector3(0f, 0.06f, 0f)), 0f);
+        parts[(int)Part.Pelvis] = pelvis with { Size = new Vector2(v.Size(0.3f), v.Size(0.17f)) };
+        // The body's rounded ends reach from below the hips' top to the shoulders.
+        Limb(Part.Body, v.Of(hips, new Vector3(0f, 0.1f, 0f)), v.Of(head, new Vector3(0f, -0.19f, 0f)), 0.34f);
+        Limb(Part.Neck, v.Of(head, new Vector3(0f, -0.02f, 0f)), v.Of(head, new Vector3(0f, 0.06f, 0f)), 0.08f);
+        Round(Part.Hair, v.Of(head, new Vector3(0f, 0.18f, 0f)), 0.235f, 0.22f);
+        Round(Part.Face, v.Of(head, new Vector3(0f, 0.14f, 0f)), 0.21f, 0.24f);
+        Round(Part.LeftEye, v.Of(head, new Vector3(-0.045f, 0.15f, 0.1f)), 0.04f, 0.04f);
+        Round(Part.RightEye, v.Of(head, new Vector3(0.045f, 0.15f, 0.1f)), 0.04f, 0.04f);
+        return parts;
+    }
+
+    /// <summary>A pill from one point to another, as wide as given and as long as the gap plus its rounded ends.</summary>
+    private static PosePart Segment(Vector2 from, Vector2 to, float width)
+    {
+        var d = to - from;
+        var length = d.Length();
+        // Parts stand upright unturned: a segment turns from straight up to its own direction.
+        var angle = length > 1e-4f ? MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg - 90f : 0f;
+        return new PosePart((from + to) * 0.5f, new Vector2(width, length + width), angle);
+    }
+}
