@@ -38,14 +38,29 @@ public static class FigurePosePictures
     public static readonly (string Name, PoseClip Clip, float Phase, float Lift)[] Poses =
     [
         ("pose-idle", FigureClips.Idle, 0.25f, 0f),
-        ("pose-skip", FigureClips.Skipping, 0.75f, 0.12f),
+        ("pose-skip", FigureClips.Skipping, 0.75f, 0.06f),
         ("pose-charge", FigureClips.Charge, 0.25f, 0f),
-        ("pose-jump", FigureClips.Jump, 0.45f, 0.32f),
-        ("pose-win", FigureClips.Win, 0.3f, 0.1f),
+        ("pose-jump", FigureClips.Jump, 0.45f, 0.15f),
+        ("pose-win", FigureClips.Win, 0.3f, 0.04f),
     ];
 
-    /// <summary>The paint of each part, from the figure's own colours.</summary>
-    public static Color PaintOf(Part part, FigureStyle style) => part switch
+    /// <summary>
+    /// The paint of each part, from the figure's own colours: the far side in shade and the near sleeve a
+    /// little darker than the body it crosses, so limbs read against the body.
+    /// </summary>
+    public static Color PaintOf(Part part, FigureStyle style)
+    {
+        var paint = BasePaint(part, style);
+        var shade = part switch
+        {
+            Part.LeftUpperArm or Part.LeftForearm or Part.LeftFist or Part.LeftThigh or Part.LeftShin or Part.LeftShoe => 0.78f,
+            Part.RightUpperArm => 0.88f,
+            _ => 1f,
+        };
+        return new Color(paint.R * shade, paint.G * shade, paint.B * shade, paint.A);
+    }
+
+    private static Color BasePaint(Part part, FigureStyle style) => part switch
     {
         Part.LeftThigh or Part.LeftShin or Part.RightThigh or Part.RightShin or Part.Pelvis => style.Trousers,
         Part.LeftShoe or Part.RightShoe => style.Shoes,
@@ -65,7 +80,7 @@ public static class FigurePosePictures
 
     /// <summary>
     /// Makes every pose picture at <paramref name="unitsPerMetre"/> canvas units a metre, centred on the
-    /// middle of a standing figure. A figure is built in <paramref name="world"/> to pose and is gone
+    /// hips of a standing figure (raised hands need the room above the head). A figure is built in <paramref name="world"/> to pose and is gone
     /// again before this returns.
     /// </summary>
     public static FigurePose[] Bake(World world, float unitsPerMetre)
@@ -107,11 +122,11 @@ public static class FigurePosePictures
 
     /// <summary>
     /// The figure seen from in front and a little to its right: its right hand on the viewer's left, the
-    /// middle of a standing figure at 0.
+    /// hips of a standing figure at 0.
     /// </summary>
     private readonly struct FrontView(Transform root, float unitsPerMetre, float lift)
     {
-        private const float Middle = FigureStyle.StandardHeight * 0.5f;
+        private const float Middle = 0.95f;
         private static readonly Matrix4x4 Turn = Matrix4x4.CreateRotationY(ViewTurnDegrees * MathUtil.Deg2Rad);
 
         public Vector2 Of(Transform bone, Vector3 local = default)

@@ -19,6 +19,9 @@ public sealed class FigurePicture : Component
     public UiImage[] parts = [];
     /// <summary>Each part's colour at full alpha.</summary>
     public Color[] paints = [];
+    /// <summary>Further images below <see cref="picture"/> that fade with it but keep their place (a backing).</summary>
+    public UiImage[] backings = [];
+    public Color[] backingPaints = [];
 
     private UiSprite? _shown;
     private float _alpha = -1f;
@@ -30,7 +33,7 @@ public sealed class FigurePicture : Component
     /// Adds the part images under <paramref name="picture"/> and the component that poses them, showing
     /// <paramref name="first"/> until the sprite changes.
     /// </summary>
-    public static FigurePicture Build(UiImage picture, FigurePose[] poses, FigureStyle style, int first = 0)
+    public static FigurePicture Build(UiImage picture, FigurePose[] poses, FigureStyle style, int first = 0, UiImage? backing = null)
     {
         ArgumentNullException.ThrowIfNull(picture);
         ArgumentNullException.ThrowIfNull(poses);
@@ -49,6 +52,11 @@ public sealed class FigurePicture : Component
         figure.poses = poses;
         figure.parts = parts;
         figure.paints = paints;
+        if (backing is not null)
+        {
+            figure.backings = [backing];
+            figure.backingPaints = [backing.Color];
+        }
         figure.Refresh();
         return figure;
     }
@@ -70,9 +78,15 @@ public sealed class FigurePicture : Component
         if (alpha != _alpha)
         {
             _alpha = alpha;
-            for (var i = 0; i < parts.Length && i < paints.Length; i++)
-                if (parts[i].IsAlive()) parts[i].Color = paints[i].WithAlpha(paints[i].A * alpha);
+            Fade(parts, paints, alpha);
+            Fade(backings, backingPaints, alpha);
         }
+    }
+
+    private static void Fade(UiImage[] images, Color[] colours, float alpha)
+    {
+        for (var i = 0; i < images.Length && i < colours.Length; i++)
+            if (images[i].IsAlive()) images[i].Color = colours[i].WithAlpha(colours[i].A * alpha);
     }
 
     private FigurePose? Find(UiSprite? sprite)

@@ -17,7 +17,7 @@ public static class FrontEndUi
     public static readonly Color Blue = new(0.24f, 0.46f, 0.85f, 1f);
     public static readonly Color Red = new(0.88f, 0.3f, 0.28f, 1f);
     public static readonly Color Slate = new(0.3f, 0.36f, 0.55f, 1f);
-    public static readonly Color CardColor = new(0.09f, 0.11f, 0.2f, 0.9f);
+    public static readonly Color CardColor = new(0.09f, 0.11f, 0.2f, 0.96f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Ground = new(0.45f, 0.72f, 0.38f, 1f);
 
@@ -43,9 +43,9 @@ public static class FrontEndUi
             Decor(UiFactory.Image(parent, "SkyBand" + i, new Vector2(0f, -height * (i + 0.5f)), new Vector2(1080f, height + 2f), colour,
                 anchor: TopAnchor));
         }
-        Decor(UiFactory.Image(parent, "SunGlow", new Vector2(380f, -150f), new Vector2(300f, 300f), new Color(1f, 0.95f, 0.7f, 0.35f),
+        Decor(UiFactory.Image(parent, "SunGlow", new Vector2(420f, -100f), new Vector2(230f, 230f), new Color(1f, 0.95f, 0.7f, 0.35f),
             UiSprite.Circle, TopAnchor));
-        Decor(UiFactory.Image(parent, "Sun", new Vector2(380f, -150f), new Vector2(190f, 190f), new Color(1f, 0.9f, 0.45f, 1f),
+        Decor(UiFactory.Image(parent, "Sun", new Vector2(420f, -100f), new Vector2(150f, 150f), new Color(1f, 0.9f, 0.45f, 1f),
             UiSprite.Circle, TopAnchor));
         Cloud(parent, "CloudA", new Vector2(-300f, -520f), 1f);
         Cloud(parent, "CloudB", new Vector2(250f, -760f), 0.75f);
@@ -74,6 +74,17 @@ public static class FrontEndUi
         var box = new Vector2(1040f, fontSize * 1.6f);
         UiFactory.Text(parent, name + "Shadow", text, position + new Vector2(4f, -6f), box, fontSize, Ink.WithAlpha(0.55f), bold: true);
         return UiFactory.Text(parent, name, text, position, box, fontSize, colour ?? Color.White, bold: true);
+    }
+
+    public const string GameTitle = "TOLVANE";
+    public const string Tagline = "SKIP \u2022 JUMP \u2022 LEVEL UP";
+
+    /// <summary>The game's title in letters at <paramref name="y"/>, its tagline under it; returns the title's row and letters.</summary>
+    public static (Transform Row, Transform[] Letters) TitleAndTagline(Transform parent, float y)
+    {
+        var title = Title(parent, GameTitle, new Vector2(0f, y), 190f);
+        Heading(parent, "Tagline", Tagline, new Vector2(0f, y - 155f), 54f, SoftWhite);
+        return title;
     }
 
     /// <summary>
@@ -108,13 +119,16 @@ public static class FrontEndUi
 
     /// <summary>
     /// The figure's picture: a cream disc in a gold ring, the figure standing on it in
-    /// <paramref name="first"/>'s pose. The disc is the image a pose loop animates; the ring is its parent.
+    /// <paramref name="first"/>'s pose. The ring is the image a pose loop animates; the disc and the
+    /// figure fade, shrink and tilt with it. It hangs in a holder of its own, which whatever moves the
+    /// picture should move: a pose change stops every tween of the ring's transform.
     /// </summary>
     public static UiImage FigureDisc(Transform parent, string name, Vector2 position, float diameter, Content.FigurePose[] poses, int first = 0)
     {
-        var ring = Disc(parent, name + "Ring", position, diameter + 24f, Gold);
-        var picture = Disc(ring.Transform, name, Vector2.Zero, diameter, new Color(0.99f, 0.96f, 0.88f, 1f));
-        FigurePicture.Build(picture, poses, FigureStyle.Default, first);
+        var holder = UiFactory.Element(parent, name + "Holder", position, new Vector2(diameter + 24f, diameter + 24f)).Transform;
+        var picture = Disc(holder, name, Vector2.Zero, diameter + 24f, Gold);
+        var disc = Disc(picture.Transform, "Backing", Vector2.Zero, diameter, new Color(0.99f, 0.96f, 0.88f, 1f));
+        FigurePicture.Build(picture, poses, FigureStyle.Default, first, disc);
         return picture;
     }
 

@@ -15,7 +15,6 @@ namespace Tolvane.Scenes;
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
-    public const string Title = "TOLVANE";
 
     private static readonly Vector2 ChoiceSize = new(320f, 430f);
 
@@ -25,7 +24,7 @@ public static class MainMenuScene
         ArgumentNullException.ThrowIfNull(services);
         FrontEndUi.Sky(FrontEndUi.Canvas(world, "MenuBackdrop", FrontEndLayers.Backdrop).Transform);
         var root = FrontEndUi.Canvas(world, "MenuCanvas", FrontEndLayers.Screens).Transform;
-        var poses = FigurePosePictures.Bake(world, 300f);
+        var poses = FigurePosePictures.Bake(world, 270f);
 
         var menu = world.CreateObject("MenuHandler").AddComponent<MenuHandler>();
         menu.RateUsLink = FrontEndLinks.RateUs;
@@ -52,8 +51,7 @@ public static class MainMenuScene
     {
         var panel = UiFactory.Panel(root, "MenuPannel");
         var t = panel.Transform;
-        var (title, letters) = FrontEndUi.Title(t, Title, new Vector2(0f, 690f), 190f);
-        FrontEndUi.Heading(t, "Tagline", "SKIP \u2022 JUMP \u2022 LEVEL UP", new Vector2(0f, 530f), 52f, FrontEndUi.SoftWhite);
+        var (title, letters) = FrontEndUi.TitleAndTagline(t, 640f);
         var figure = PosingFigure(t, "MenuFigure", new Vector2(0f, 90f), 620f, poses);
         var play = FrontEndUi.Button(t, "PlayButton", "PLAY", new Vector2(0f, -390f), new Vector2(640f, 190f), FrontEndUi.Go, menu.OnPlay, 96f);
         var links = UiFactory.Element(t, "LinkRow", new Vector2(0f, -600f), new Vector2(1040f, 130f)).Transform;

@@ -52,9 +52,8 @@ public static class SplashScene
 
         var splash = UiFactory.Panel(root, "UserSplash");
         var s = splash.Transform;
-        FrontEndUi.Title(s, "TOLVANE", new Vector2(0f, 620f), 190f);
-        FrontEndUi.Heading(s, "Tagline", "SKIP \u2022 JUMP \u2022 LEVEL UP", new Vector2(0f, 450f), 56f, FrontEndUi.SoftWhite);
-        var poses = FigurePosePictures.Bake(world, 330f);
+        FrontEndUi.TitleAndTagline(s, 600f);
+        var poses = FigurePosePictures.Bake(world, 300f);
         FrontEndUi.FigureDisc(s, "SplashFigure", new Vector2(0f, -40f), 700f, poses, first: 1);
 
         var consentPanel = UiFactory.Panel(root, "ConsentPanel", FrontEndUi.Dim);
