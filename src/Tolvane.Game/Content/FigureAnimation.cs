@@ -1,4 +1,6 @@
-namespace Tolvane.Engine;
+using Tolvane.Engine;
+
+namespace Tolvane.Content;
 
 /// <summary>
 /// The standard controller definition of the game's figure: the parameters the player, the rope and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tolvane.Engine;
 
-namespace Tolvane.Engine;
+namespace Tolvane.Content;
 
 /// <summary>
 /// Builds the game's procedural character: a figure root with the human bones below it (hips, spine,
