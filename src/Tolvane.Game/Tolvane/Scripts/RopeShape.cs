@@ -63,7 +63,7 @@ internal sealed class TurningRopeProfile
             _curve[j] = curve;
             if (!smoothing) continue;
             var rate = smoothness * 2.2f + (smoothness - smoothness * 2.2f) * MathUtil.Clamp01(curve);
-            _ease[j] = MathUtil.Clamp01(1f - MathF.Exp(-rate * deltaTime));
+            _ease[j] = MathUtil.SmoothingFactor(rate, deltaTime);
         }
     }
 }

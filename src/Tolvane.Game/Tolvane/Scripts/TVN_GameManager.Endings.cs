@@ -60,7 +60,7 @@ public sealed partial class TVN_GameManager
     {
         Log.Info("isDancing");
         if (player.IsAlive()) player.PlayWinAnimation();
-        if (PlayerPos is not null && dummypos is not null && PlayerPos.SceneObject.IsAlive() && dummypos.SceneObject.IsAlive())
+        if (PlayerPos.IsAlive() && dummypos.IsAlive())
             PlayerPos.Position = dummypos.Position;
         yield return Wait.RealSeconds(winPanelDelay);
         if (_state != GameState.LevelComplete) yield break;
@@ -99,18 +99,15 @@ public sealed partial class TVN_GameManager
         return best;
     }
 
-    // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
-    private bool HasLevelCompleteParticles => levelCompleteParticles.IsAlive();
-
     private void StopLevelCompleteParticles()
     {
-        if (HasLevelCompleteParticles) levelCompleteParticles!.Stop(withChildren: true);
+        if (levelCompleteParticles.IsAlive()) levelCompleteParticles.Stop(withChildren: true);
     }
 
     private void RestartLevelCompleteParticles()
     {
-        if (!HasLevelCompleteParticles) return;
-        levelCompleteParticles!.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
+        if (!levelCompleteParticles.IsAlive()) return;
+        levelCompleteParticles.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
         levelCompleteParticles.Play(withChildren: true);
     }
 

@@ -163,46 +163,42 @@ public sealed partial class TVN_GameManager : Component
     public void StartRun()
     {
         if (_state is not (GameState.Menu or GameState.GameOver)) return;
-        StopAllRoutines();
-        _endingRun = false;
-        _bestScorePending = false;
-        Time.TimeScale = 1f;
+        StopRunSequences();
         SetStartPanel(false);
         ResetAllProgress();
-        if (upgrades.IsAlive()) upgrades.ResetUpgrades();
-        if (player.IsAlive())
-        {
-            player.CancelStartWalk();
-            player.ResetForRun();
-            // After a fall the figure would otherwise stay seated through the next intro.
-            player.ResetAnimatorForRun();
-            player.SetSkippingAnimation(false);
-        }
-        if (rope.IsAlive())
-        {
-            rope.ResetForRun();
-            rope.SetIntroCarryMode(true);
-        }
+        ResetRunPieces(carryRope: true, restorePosition: false);
         HideCountdownText(resetScale: true);
         StopLevelCompleteParticles();
-        _state = GameState.Intro;
-        _tapReady = false;
-        if (ui.IsAlive())
-        {
-            ui.SetGameplayInputEnabled(false);
-            ui.RefreshHUD();
-        }
+        EnterIntro(tapReady: false);
         StartRoutine(StartRunRoutine());
     }
 
     public void RetryRun()
     {
         if (_state != GameState.GameOver) return;
+        StopRunSequences();
+        ResetRunValues();
+        ResetRunPieces(carryRope: false, restorePosition: true);
+        HideCountdownText();
+        SetTapButtonVisible(true);
+        EnterIntro(tapReady: true);
+    }
+
+    /// <summary>What every way back to the start begins with: no sequence running or pending, normal speed.</summary>
+    private void StopRunSequences()
+    {
         StopAllRoutines();
         _endingRun = false;
         _bestScorePending = false;
         Time.TimeScale = 1f;
-        ResetRunValues();
+    }
+
+    /// <summary>
+    /// The upgrades cleared, the player reset for a run (back on its saved gameplay point after a retry)
+    /// and the rope reset, in the hands for the walk-in or turning.
+    /// </summary>
+    private void ResetRunPieces(bool carryRope, bool restorePosition)
+    {
         if (upgrades.IsAlive()) upgrades.ResetUpgrades();
         if (player.IsAlive())
         {
@@ -211,22 +207,25 @@ public sealed partial class TVN_GameManager : Component
             // After a fall the figure would otherwise stay seated through the next intro.
             player.ResetAnimatorForRun();
             player.SetSkippingAnimation(false);
-            RestoreGameplayPosition();
+            if (restorePosition) RestoreGameplayPosition();
         }
         if (rope.IsAlive())
         {
             rope.ResetForRun();
-            rope.SetIntroCarryMode(false);
+            rope.SetIntroCarryMode(carryRope);
         }
-        HideCountdownText();
-        SetTapButtonVisible(true);
+    }
+
+    /// <summary>The Intro, with the tap offered at once or only at the end of the start sequence; holds are off.</summary>
+    private void EnterIntro(bool tapReady)
+    {
+        _state = GameState.Intro;
+        _tapReady = tapReady;
         if (ui.IsAlive())
         {
             ui.SetGameplayInputEnabled(false);
             ui.RefreshHUD();
         }
-        _state = GameState.Intro;
-        _tapReady = true;
     }
 
     public void RegisterSkip()
@@ -314,12 +313,9 @@ public sealed partial class TVN_GameManager : Component
 
     public void ReturnToMenu()
     {
-        StopAllRoutines();
-        _endingRun = false;
-        _bestScorePending = false;
+        StopRunSequences();
         _state = GameState.Menu;
         _tapReady = false;
-        Time.TimeScale = 1f;
         HideCountdownText();
         SetTapButtonVisible(false);
         StopLevelCompleteParticles();

@@ -215,7 +215,6 @@ public sealed partial class TVN_PlayerController
         if (audioSource.IsAlive() && failSound is not null) audioSource.PlayOneShot(failSound, failSoundVolume);
     }
 
-    // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
     private static void RestartParticle(ParticleSystem? particles)
     {
         if (!particles.IsAlive()) return;

@@ -39,10 +39,10 @@ public sealed partial class TVN_PlayerController
     }
 
     private Vector3 GetGameplayPosition()
-        => gameplayPoint is not null && gameplayPoint.SceneObject.IsAlive() ? gameplayPoint.Position : _defaultGameplayPosition;
+        => gameplayPoint.IsAlive() ? gameplayPoint.Position : _defaultGameplayPosition;
 
     private Quaternion GetGameplayRotation()
-        => gameplayPoint is not null && gameplayPoint.SceneObject.IsAlive() ? gameplayPoint.Rotation : _defaultGameplayRotation;
+        => gameplayPoint.IsAlive() ? gameplayPoint.Rotation : _defaultGameplayRotation;
 
     /// <summary>
     /// The walk to the gameplay point, then the talk and the player's own countdown. Starts nothing by
@@ -64,7 +64,7 @@ public sealed partial class TVN_PlayerController
             yield break;
         }
 
-        var start = walkStartPoint is not null && walkStartPoint.SceneObject.IsAlive()
+        var start = walkStartPoint.IsAlive()
             ? walkStartPoint.Position
             : destination - Vector3.Transform(Vector3.UnitZ, destinationRotation) * automaticStartDistance;
         Transform.Position = start;

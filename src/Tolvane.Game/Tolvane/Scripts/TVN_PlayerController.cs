@@ -58,7 +58,7 @@ public sealed partial class TVN_PlayerController : Component
         _defaultGameplayPosition = Transform.Position;
         _defaultGameplayRotation = Transform.Rotation;
         _groundPosition = Transform.Position;
-        if (visualRoot is null || !visualRoot.SceneObject.IsAlive()) visualRoot = Transform;
+        if (!visualRoot.IsAlive()) visualRoot = Transform;
         _visualBaseScale = visualRoot.LocalScale;
         OnCreateMedia();
         HideIntroUI();
@@ -86,10 +86,10 @@ public sealed partial class TVN_PlayerController : Component
             }
         }
 
-        if (HasVisualRoot() && !_grounded)
+        if (visualRoot.IsAlive() && !_grounded)
         {
             var a = MathUtil.Clamp(_verticalVelocity * 0.018f, -0.08f, 0.1f);
-            visualRoot!.LocalScale = new Vector3(
+            visualRoot.LocalScale = new Vector3(
                 _visualBaseScale.X * (1f - a / 2f),
                 _visualBaseScale.Y * (1f + a),
                 _visualBaseScale.Z * (1f - a / 2f));
@@ -101,8 +101,6 @@ public sealed partial class TVN_PlayerController : Component
         var game = TVN_GameManager.Instance;
         return game is not null && game.IsPlaying;
     }
-
-    private bool HasVisualRoot() => visualRoot is not null && visualRoot.SceneObject.IsAlive();
 
     private void ReadDirectInput()
     {
@@ -166,8 +164,8 @@ public sealed partial class TVN_PlayerController : Component
 
     private IEnumerator<Wait> SquashRoutine()
     {
-        if (!HasVisualRoot()) yield break;
-        var root = visualRoot!;
+        if (!visualRoot.IsAlive()) yield break;
+        var root = visualRoot;
         root.LocalScale = new Vector3(
             _visualBaseScale.X * (1f + landingSquash),
             _visualBaseScale.Y * (1f - landingSquash),
@@ -255,7 +253,7 @@ public sealed partial class TVN_PlayerController : Component
         gravity = _baseGravity;
         chargeSpeed = _baseChargeSpeed;
 
-        if (HasVisualRoot()) visualRoot!.LocalScale = _visualBaseScale;
+        if (visualRoot.IsAlive()) visualRoot.LocalScale = _visualBaseScale;
         SetTint(White);
 
         ResetRunAnimationParameters();

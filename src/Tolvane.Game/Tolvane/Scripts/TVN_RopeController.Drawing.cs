@@ -176,17 +176,17 @@ public sealed partial class TVN_RopeController
     /// <summary>The handle points and the player's directions; false when a hand is missing.</summary>
     private bool GetHandles(out Vector3 left, out Vector3 right, out Vector3 up, out Vector3 forward, out Vector3 side)
     {
-        if (!IsSet(leftHand) || !IsSet(rightHand)) FindPlayerReferences();
-        if (!IsSet(leftHand) || !IsSet(rightHand))
+        if (!leftHand.IsAlive() || !rightHand.IsAlive()) FindPlayerReferences();
+        if (!leftHand.IsAlive() || !rightHand.IsAlive())
         {
             left = right = up = forward = side = default;
             return false;
         }
-        left = leftHand!.TransformPoint(leftGripOffset);
-        right = rightHand!.TransformPoint(rightGripOffset);
-        if (IsSet(playerRoot))
+        left = leftHand.TransformPoint(leftGripOffset);
+        right = rightHand.TransformPoint(rightGripOffset);
+        if (playerRoot.IsAlive())
         {
-            up = MathUtil.NormalizeSafe(playerRoot!.Up);
+            up = MathUtil.NormalizeSafe(playerRoot.Up);
             forward = MathUtil.NormalizeSafe(playerRoot.Forward);
             side = MathUtil.NormalizeSafe(playerRoot.Right);
         }
@@ -204,37 +204,10 @@ public sealed partial class TVN_RopeController
     {
         if (!GetHandles(out var left, out var right, out var up, out var forward, out _)) return;
         EnsureRopes();
-        var dt = Time.DeltaTime;
-        _profile.Prepare(segmentCount, curvePower, visualSmoothness, dt);
-        var smoothing = visualSmoothness > 0f;
+        _profile.Prepare(segmentCount, curvePower, visualSmoothness, Time.DeltaTime);
         var hasFloor = TryGetFloor(out var floor);
-        for (var i = 0; i < _ropeCount && i < _ropes.Count; i++)
-        {
-            var line = _ropes[i];
-            if (!line.IsAlive()) continue;
-            EnsureSmoothArray(i);
-            var points = _smoothPoints[i];
-            var theta = (_angle + 360f / _ropeCount * i) * MathUtil.Deg2Rad;
-            var swing = up * MathF.Cos(theta) + forward * MathF.Sin(theta);
-            for (var j = 0; j <= segmentCount; j++)
-            {
-                Vector3 point;
-                if (j == 0) point = left;
-                else if (j == segmentCount) point = right;
-                else
-                {
-                    var t = (float)j / segmentCount;
-                    var target = left + (right - left) * MathUtil.Clamp01(t) + swing * (_profile.Curve(j) * ropeLength)
-                        - Vector3.UnitY * (4f * t * (1f - t) * gravitySag);
-                    var stored = points[j];
-                    point = smoothing && stored.LengthSquared() >= 1e-10f ? stored + (target - stored) * _profile.Ease(j) : target;
-                    if (hasFloor && point.Y < floor) point.Y = floor;
-                }
-                points[j] = point;
-                line.SetPosition(j, point);
-            }
-            ApplyTextureTiling(line);
-        }
+        var layout = new TurningLayout(this, left, right, up, forward, hasFloor, floor);
+        LayRopes(left, right, ref layout);
     }
 
     /// <summary>
@@ -254,45 +227,109 @@ public sealed partial class TVN_RopeController
         if (!GetHandles(out var left, out var right, out var up, out var forward, out var side)) return;
         EnsureRopes();
         if (_ropeCount < 1) return;
-        var dt = Time.DeltaTime;
-        var e0 = left - side * introArchWidthExtra;
-        var e1 = right + side * introArchWidthExtra;
-        var tau = _introCarryTime;
+        var start = left - side * introArchWidthExtra;
+        var end = right + side * introArchWidthExtra;
+        var layout = new CarriedLayout(this, start, end, up, forward, side, _introCarryTime, Time.DeltaTime);
+        LayRopes(start, end, ref layout);
+    }
+
+    /// <summary>
+    /// Lays every shown rope's points from <paramref name="start"/> to <paramref name="end"/>: the ends on
+    /// the handles, each inner point eased from where it was drawn last towards where the layout puts it
+    /// (straight there when there is nothing drawn yet or smoothing is off).
+    /// </summary>
+    private void LayRopes<TLayout>(Vector3 start, Vector3 end, ref TLayout layout) where TLayout : struct, IRopeLayout
+    {
+        var smoothing = visualSmoothness > 0f;
         for (var i = 0; i < _ropeCount && i < _ropes.Count; i++)
         {
             var line = _ropes[i];
             if (!line.IsAlive()) continue;
             EnsureSmoothArray(i);
             var points = _smoothPoints[i];
+            layout.BeginRope(i);
             for (var j = 0; j <= segmentCount; j++)
             {
                 Vector3 point;
-                if (j == 0) point = e0;
-                else if (j == segmentCount) point = e1;
+                if (j == 0) point = start;
+                else if (j == segmentCount) point = end;
                 else
                 {
                     var t = (float)j / segmentCount;
-                    var w = RopeShape.Arch(t);
-                    var u = t * MathF.PI;
-                    var wave = w * walkRopeWaveAmount * (MathF.Sin(2f * u + tau * walkRopeWaveSpeed) + 0.35f * MathF.Sin(4f * u + 1.7f * tau))
-                        + w * introSwayAmount * MathF.Sin(u + tau * introSwaySpeed);
-                    var bend = MathF.Sin(u + tau * walkRopeWaveSpeed) * walkRopeCurveBend * w;
-                    var bounce = w * MathF.Abs(MathF.Sin(3f * tau)) * 0.012f;
-                    var target = e0 + (e1 - e0) * MathUtil.Clamp01(t) - up * (w * introHangDepth) + forward * (w * introForwardOffset)
-                        + side * wave + forward * bend + up * bounce;
+                    var target = layout.Target(j, t, out var ease);
                     var stored = points[j];
-                    if (visualSmoothness > 0f && stored.LengthSquared() >= 1e-10f)
-                    {
-                        var rate = MathF.Max(1f, (1.4f - 0.68f * w) * visualSmoothness);
-                        var k = MathUtil.Clamp01(1f - MathF.Exp(-rate * dt));
-                        point = stored + (target - stored) * k;
-                    }
-                    else point = target;
+                    point = smoothing && stored.LengthSquared() >= 1e-10f ? stored + (target - stored) * ease : target;
+                    layout.Settle(ref point);
                 }
                 points[j] = point;
                 line.SetPosition(j, point);
             }
             ApplyTextureTiling(line);
         }
+    }
+
+    /// <summary>Where the inner points of a rope are headed this frame, and how far each eases towards its target.</summary>
+    private interface IRopeLayout
+    {
+        void BeginRope(int index);
+
+        /// <summary>The target of point <paramref name="j"/> at share <paramref name="t"/> along the rope.</summary>
+        Vector3 Target(int j, float t, out float ease);
+
+        /// <summary>A last say over the eased point.</summary>
+        void Settle(ref Vector3 point);
+    }
+
+    /// <summary>
+    /// The turning ropes: each swings its bulge round the line between the hands in the player's up and
+    /// forward plane, spaced evenly round the turn, sagging a little and kept off the floor.
+    /// </summary>
+    private struct TurningLayout(TVN_RopeController rope, Vector3 left, Vector3 right, Vector3 up, Vector3 forward, bool hasFloor, float floor)
+        : IRopeLayout
+    {
+        private Vector3 _swing;
+
+        public void BeginRope(int index)
+        {
+            var theta = (rope._angle + 360f / rope._ropeCount * index) * MathUtil.Deg2Rad;
+            _swing = up * MathF.Cos(theta) + forward * MathF.Sin(theta);
+        }
+
+        public readonly Vector3 Target(int j, float t, out float ease)
+        {
+            ease = rope._profile.Ease(j);
+            return left + (right - left) * MathUtil.Clamp01(t) + _swing * (rope._profile.Curve(j) * rope.ropeLength)
+                - Vector3.UnitY * (4f * t * (1f - t) * rope.gravitySag);
+        }
+
+        public readonly void Settle(ref Vector3 point)
+        {
+            if (hasFloor && point.Y < floor) point.Y = floor;
+        }
+    }
+
+    /// <summary>
+    /// The carried rope: an arch hanging below the hands and a little ahead, which waves, sways, bends
+    /// and bounces with the walk; its middle follows more slowly than its ends.
+    /// </summary>
+    private readonly struct CarriedLayout(TVN_RopeController rope, Vector3 start, Vector3 end, Vector3 up, Vector3 forward, Vector3 side,
+        float time, float deltaTime) : IRopeLayout
+    {
+        public void BeginRope(int index) { }
+
+        public Vector3 Target(int j, float t, out float ease)
+        {
+            var w = RopeShape.Arch(t);
+            var u = t * MathF.PI;
+            var wave = w * rope.walkRopeWaveAmount * (MathF.Sin(2f * u + time * rope.walkRopeWaveSpeed) + 0.35f * MathF.Sin(4f * u + 1.7f * time))
+                + w * rope.introSwayAmount * MathF.Sin(u + time * rope.introSwaySpeed);
+            var bend = MathF.Sin(u + time * rope.walkRopeWaveSpeed) * rope.walkRopeCurveBend * w;
+            var bounce = w * MathF.Abs(MathF.Sin(3f * time)) * 0.012f;
+            ease = MathUtil.SmoothingFactor(MathF.Max(1f, (1.4f - 0.68f * w) * rope.visualSmoothness), deltaTime);
+            return start + (end - start) * MathUtil.Clamp01(t) - up * (w * rope.introHangDepth) + forward * (w * rope.introForwardOffset)
+                + side * wave + forward * bend + up * bounce;
+        }
+
+        public void Settle(ref Vector3 point) { }
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class TVN_RopeController
         EnsureRopes();
         SetPlayerRopeAnimation(false);
 
-        var hasRoot = IsSet(playerRoot);
+        var hasRoot = playerRoot.IsAlive();
         var forward = hasRoot ? playerRoot!.Forward : Vector3.UnitZ;
         if (invertForwardDirection) forward = -forward;
         var right = hasRoot ? playerRoot!.Right : Vector3.UnitX;
@@ -55,7 +55,7 @@ public sealed partial class TVN_RopeController
     /// <summary>One step of the fall, on the ground the player stands on.</summary>
     private void SimulateDroppedRope()
     {
-        var ground = (IsSet(playerRoot) ? playerRoot!.Position.Y : 0f) + groundOffset;
+        var ground = (playerRoot.IsAlive() ? playerRoot.Position.Y : 0f) + groundOffset;
         _drop.Step(Time.DeltaTime, ground, DropSettings);
     }
 

@@ -272,7 +272,7 @@ public sealed partial class TVN_RopeController : Component
         var game = TVN_GameManager.Instance;
         var player = game?.Player;
         if (player is null) return;
-        if (playerRoot is null || !playerRoot.SceneObject.IsAlive()) playerRoot = player.Transform;
+        if (!playerRoot.IsAlive()) playerRoot = player.Transform;
         FindPlayerMedia(player);
     }
 
@@ -291,9 +291,7 @@ public sealed partial class TVN_RopeController : Component
             if (!playerAnimator.IsAlive()) playerAnimator = player.GetComponentInChildren<AnimationController>(includeInactive: true);
         }
         if (!autoFindHumanoidHands || !playerAnimator.IsAlive() || !playerAnimator.IsHuman) return;
-        if (!IsSet(leftHand)) leftHand = playerAnimator.GetBone(HumanBone.LeftHand);
-        if (!IsSet(rightHand)) rightHand = playerAnimator.GetBone(HumanBone.RightHand);
+        if (!leftHand.IsAlive()) leftHand = playerAnimator.GetBone(HumanBone.LeftHand);
+        if (!rightHand.IsAlive()) rightHand = playerAnimator.GetBone(HumanBone.RightHand);
     }
-
-    private static bool IsSet(Transform? t) => t is not null && t.SceneObject.IsAlive();
 }
