@@ -300,15 +300,8 @@ public sealed partial class TVN_GameManager : Component
         // Play resumes at once, perhaps with the player still in the air where the level froze it and
         // with the ropes re-spaced: without a fresh grace the next pass could not be cleared.
         if (rope.IsAlive()) rope.RestartGraceTime();
-        _state = GameState.Playing;
-        if (player.IsAlive()) player.SetSkippingAnimation(true);
-        if (ui.IsAlive())
-        {
-            ui.ShowGameplay();
-            ui.SetGameplayInputEnabled(true);
-            ui.RefreshHUD();
-            ui.ShowToast("UPGRADE ADDED!");
-        }
+        EnterPlay();
+        if (ui.IsAlive()) ui.ShowToast("UPGRADE ADDED!");
     }
 
     public void ReturnToMenu()
@@ -392,6 +385,12 @@ public sealed partial class TVN_GameManager : Component
         _tapReady = false;
         HideCountdownText();
         if (rope.IsAlive()) rope.SetIntroCarryMode(false);
+        EnterPlay();
+    }
+
+    /// <summary>Play, with the figure skipping and the play screen taking holds.</summary>
+    private void EnterPlay()
+    {
         _state = GameState.Playing;
         if (player.IsAlive()) player.SetSkippingAnimation(true);
         if (ui.IsAlive())
