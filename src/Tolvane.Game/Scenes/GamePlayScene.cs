@@ -18,11 +18,13 @@ public static class GamePlayScene
     /// <summary>The camera stands in front of the player, a little to its side, looking at its middle.</summary>
     public static readonly Vector3 CameraPosition = new(2.6f, 2.1f, -6.2f);
 
-    public static void Build(World world, GameServices services)
+    /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
+    public static void Build(World world, GameServices services, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        var sounds = new RunSounds();
+        ArgumentNullException.ThrowIfNull(content);
+        var sounds = content.RunSounds;
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = CameraPosition;
@@ -57,7 +59,7 @@ public static class GamePlayScene
         playerObject.AddComponent<AudioSource>();
         playerObject.AddComponent<CharacterCollider>();
         // The figure is built before the player component, so that the player finds its controller and renderers.
-        HumanoidFigure.Build(world, playerObject.Transform);
+        HumanoidFigure.Build(world, playerObject.Transform, content.PlayerLook);
         var player = playerObject.AddComponent<TVN_PlayerController>();
         player.gameplayPoint = point.Transform;
         player.jumpSound = sounds.Jump;
@@ -104,8 +106,8 @@ public static class GamePlayScene
         game.countdownText = countdown;
         game.tap_button = tap;
 
-        player.presultsound = ReactionContent.AddTo(world);
-        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition);
+        player.presultsound = ReactionContent.AddTo(world, content.ReactionSounds);
+        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition, content.ShowcaseLook);
     }
 
     /// <summary>A one-burst particle system that waits to be played.</summary>
