@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Engine;
+using Tolvane.Scenes;
 
 namespace Tolvane.Content;
 
@@ -12,11 +13,6 @@ namespace Tolvane.Content;
 /// </summary>
 public static class ReactionContent
 {
-    public const int CanvasSortOrder = 5;
-
-    /// <summary>The band's own canvas: below the caption, above every other screen.</summary>
-    public const int BackingSortOrder = CanvasSortOrder - 1;
-
     public const float CaptionFontSize = 100f;
 
     /// <summary>
@@ -48,7 +44,7 @@ public static class ReactionContent
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(sounds);
-        var canvas = UiFactory.Canvas(world, "ReactionCanvas", CanvasSortOrder);
+        var canvas = UiFactory.Canvas(world, "ReactionCanvas", CanvasLayers.Reaction);
         var caption = UiFactory.Text(canvas.Transform, "ReactionText", "", CaptionPosition, CaptionSize, CaptionFontSize,
             Color.White, bold: true);
         // One line whatever its length: a caption broken in two would run off its band.
@@ -56,7 +52,7 @@ public static class ReactionContent
         // The reactions show and hide the caption's object, so a band inside it comes and goes with it.
         // As a canvas of its own with a lower order it draws beneath the caption's letters; it keeps
         // still while the caption pops and shakes.
-        var backing = UiFactory.Canvas(world, "ReactionBackingCanvas", BackingSortOrder);
+        var backing = UiFactory.Canvas(world, "ReactionBackingCanvas", CanvasLayers.ReactionBacking);
         backing.Transform.SetParent(caption.Transform, keepWorldPose: false);
         var band = UiFactory.Image(backing.Transform, "ReactionBacking", CaptionPosition, BackingSize, BackingColor, UiSprite.Pill);
         // Drawn above the touch surface: it must let presses through to it.

@@ -84,7 +84,7 @@ public static class GamePlayScene
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
         upgrades.Configure(player, rope, game);
 
-        var canvas = UiFactory.Canvas(world, "Canvas");
+        var canvas = UiFactory.Canvas(world, "Canvas", CanvasLayers.Intro);
         var root = canvas.Transform;
 
         var dialogue = UiFactory.Text(root, "DialogueText", "", new Vector2(0f, 560f), new Vector2(900f, 160f), 64f,
