@@ -8,7 +8,9 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// The game scene in code: the run controller, the player on its gameplay point, the rope in its
 /// hands, the upgrade choice, the HUD with its panels and touch surface, the talk and countdown texts
-/// and the tap-to-play button (on the top canvas), with every per-scene reference wired. The player walks in from behind the gameplay point, facing the camera.
+/// and the tap-to-play button (on the intro canvas, over the HUD), the reactions and the backdrop
+/// skipper, with every per-scene reference wired. The player walks in from behind the gameplay point,
+/// facing the camera.
 /// </summary>
 public static class GamePlayScene
 {
