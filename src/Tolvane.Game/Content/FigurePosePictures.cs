@@ -3,7 +3,7 @@ using Tolvane.Engine;
 
 namespace Tolvane.Content;
 
-/// <summary>Where one part of a pose picture sits: its centre and size in canvas units and its turn in degrees.</summary>
+/// <summary>Where one part of a pose picture sits: its centre and size in metres and its turn in degrees.</summary>
 public readonly record struct PosePart(Vector2 Position, Vector2 Size, float RotationDegrees);
 
 /// <summary>One pose picture: the sprite that names it and the place of every part of the figure in it.</summary>
@@ -79,18 +79,19 @@ public static class FigurePosePictures
     };
 
     /// <summary>
-    /// Makes every pose picture at <paramref name="unitsPerMetre"/> canvas units a metre, centred on the
-    /// hips of a standing figure (raised hands need the room above the head). A figure is built in <paramref name="world"/> to pose and is gone
-    /// again before this returns.
+    /// Makes every pose picture, in metres, centred on the hips of a standing figure (raised hands need
+    /// the room above the head). A figure of <paramref name="look"/> is built in <paramref name="world"/>
+    /// to pose and is gone again before this returns.
     /// </summary>
-    public static FigurePose[] Bake(World world, float unitsPerMetre)
+    public static FigurePose[] Bake(World world, FigureLook look)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(look);
         var holder = world.CreateObject("PosePictureFigure");
         holder.SetActive(false);
         try
         {
-            var controller = HumanoidFigure.Build(world, holder.Transform);
+            var controller = HumanoidFigure.Build(world, holder.Transform, look);
             var bones = new Transform[Pose.BoneCount];
             var restPositions = new Vector3[Pose.BoneCount];
             for (var i = 0; i < bones.Length; i++)
@@ -109,7 +110,7 @@ public static class FigurePosePictures
                     bones[i].LocalPosition = restPositions[i] + pose.GetOffset((HumanBone)i);
                     bones[i].LocalRotation = pose.GetRotation((HumanBone)i);
                 }
-                var view = new FrontView(controller.Transform, unitsPerMetre, lift);
+                var view = new FrontView(controller.Transform, lift);
                 pictures[p] = new FigurePose(name, new UiSprite(name, UiSpriteShape.Circle), Layout(view, bones));
             }
             return pictures;
@@ -124,7 +125,7 @@ public static class FigurePosePictures
     /// The figure seen from in front and a little to its right: its right hand on the viewer's left, the
     /// hips of a standing figure at 0.
     /// </summary>
-    private readonly struct FrontView(Transform root, float unitsPerMetre, float lift)
+    private readonly struct FrontView(Transform root, float lift)
     {
         private const float Middle = 0.95f;
         private static readonly Matrix4x4 Turn = Matrix4x4.CreateRotationY(ViewTurnDegrees * MathUtil.Deg2Rad);
@@ -132,18 +133,16 @@ public static class FigurePosePictures
         public Vector2 Of(Transform bone, Vector3 local = default)
         {
             var p = Vector3.Transform(root.InverseTransformPoint(bone.TransformPoint(local)), Turn);
-            return new Vector2(-p.X, p.Y + lift - Middle) * unitsPerMetre;
+            return new Vector2(-p.X, p.Y + lift - Middle);
         }
-
-        public float Size(float metres) => metres * unitsPerMetre;
     }
 
     private static PosePart[] Layout(FrontView v, Transform[] bones)
     {
         Transform B(HumanBone b) => bones[(int)b];
         var parts = new PosePart[PartCount];
-        void Limb(Part part, Vector2 from, Vector2 to, float width) => parts[(int)part] = Segment(from, to, v.Size(width));
-        void Round(Part part, Vector2 at, float width, float height) => parts[(int)part] = new PosePart(at, new Vector2(v.Size(width), v.Size(height)), 0f);
+        void Limb(Part part, Vector2 from, Vector2 to, float width) => parts[(int)part] = Segment(from, to, width);
+        void Round(Part part, Vector2 at, float width, float height) => parts[(int)part] = new PosePart(at, new Vector2(width, height), 0f);
 
         foreach (var left in new[] { true, false })
         {
@@ -165,7 +164,7 @@ public static class FigurePosePictures
         var hips = B(HumanBone.Hips);
         var head = B(HumanBone.Head);
         var pelvis = Segment(v.Of(hips, new Vector3(0f, -0.06f, 0f)), v.Of(hips, new Vector3(0f, 0.06f, 0f)), 0f);
-        parts[(int)Part.Pelvis] = pelvis with { Size = new Vector2(v.Size(0.3f), v.Size(0.17f)) };
+        parts[(int)Part.Pelvis] = pelvis with { Size = new Vector2(0.3f, 0.17f) };
         // The body's rounded ends reach from below the hips' top to the shoulders.
         Limb(Part.Body, v.Of(hips, new Vector3(0f, 0.1f, 0f)), v.Of(head, new Vector3(0f, -0.19f, 0f)), 0.34f);
         Limb(Part.Neck, v.Of(head, new Vector3(0f, -0.02f, 0f)), v.Of(head, new Vector3(0f, 0.06f, 0f)), 0.08f);
@@ -182,7 +181,7 @@ public static class FigurePosePictures
         var d = to - from;
         var length = d.Length();
         // Parts stand upright unturned: a segment turns from straight up to its own direction.
-        var angle = length > 1e-4f ? MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg - 90f : 0f;
+        var angle = length > 1e-5f ? MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg - 90f : 0f;
         return new PosePart((from + to) * 0.5f, new Vector2(width, length + width), angle);
     }
 }

@@ -19,6 +19,8 @@ public sealed class FigurePicture : Component
     public UiImage[] parts = [];
     /// <summary>Each part's colour at full alpha.</summary>
     public Color[] paints = [];
+    /// <summary>Canvas units a metre of the figure takes.</summary>
+    public float unitsPerMetre = 300f;
     /// <summary>Further images below <see cref="picture"/> that fade with it but keep their place (a backing).</summary>
     public UiImage[] backings = [];
     public Color[] backingPaints = [];
@@ -33,7 +35,8 @@ public sealed class FigurePicture : Component
     /// Adds the part images under <paramref name="picture"/> and the component that poses them, showing
     /// <paramref name="first"/> until the sprite changes.
     /// </summary>
-    public static FigurePicture Build(UiImage picture, FigurePose[] poses, FigureStyle style, int first = 0, UiImage? backing = null)
+    public static FigurePicture Build(UiImage picture, FigurePose[] poses, FigureStyle style, float unitsPerMetre, int first = 0,
+        UiImage? backing = null)
     {
         ArgumentNullException.ThrowIfNull(picture);
         ArgumentNullException.ThrowIfNull(poses);
@@ -52,6 +55,7 @@ public sealed class FigurePicture : Component
         figure.poses = poses;
         figure.parts = parts;
         figure.paints = paints;
+        figure.unitsPerMetre = unitsPerMetre;
         if (backing is not null)
         {
             figure.backings = [backing];
@@ -110,8 +114,8 @@ public sealed class FigurePicture : Component
             }
             var p = pose.Parts[i];
             image.Enabled = true;
-            rect.AnchoredPosition = p.Position;
-            rect.SizeDelta = p.Size;
+            rect.AnchoredPosition = p.Position * unitsPerMetre;
+            rect.SizeDelta = p.Size * unitsPerMetre;
             rect.LocalEulerAngles = new Vector3(0f, 0f, p.RotationDegrees);
         }
     }

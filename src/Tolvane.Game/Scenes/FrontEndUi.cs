@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Content;
 using Tolvane.Engine;
 
 namespace Tolvane.Scenes;
@@ -123,12 +124,13 @@ public static class FrontEndUi
     /// figure fade, shrink and tilt with it. It hangs in a holder of its own, which whatever moves the
     /// picture should move: a pose change stops every tween of the ring's transform.
     /// </summary>
-    public static UiImage FigureDisc(Transform parent, string name, Vector2 position, float diameter, Content.FigurePose[] poses, int first = 0)
+    public static UiImage FigureDisc(Transform parent, string name, Vector2 position, float diameter, FigurePose[] poses, FigureStyle style,
+        float unitsPerMetre, int first = 0)
     {
         var holder = UiFactory.Element(parent, name + "Holder", position, new Vector2(diameter + 24f, diameter + 24f)).Transform;
         var picture = Disc(holder, name, Vector2.Zero, diameter + 24f, Gold);
         var disc = Disc(picture.Transform, "Backing", Vector2.Zero, diameter, new Color(0.99f, 0.96f, 0.88f, 1f));
-        FigurePicture.Build(picture, poses, FigureStyle.Default, first, disc);
+        FigurePicture.Build(picture, poses, style, unitsPerMetre, first, disc);
         return picture;
     }
 

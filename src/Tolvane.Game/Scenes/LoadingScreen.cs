@@ -27,7 +27,7 @@ public static class LoadingScreen
     public static LoadingManager Build(World world, bool isFirstLoad, bool overSplash = false)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var canvas = FrontEndUi.Canvas(world, CanvasName, FrontEndLayers.Loading);
+        var canvas = FrontEndUi.Canvas(world, CanvasName, CanvasLayers.Loading);
         var manager = canvas.SceneObject.AddComponent<LoadingManager>();
         manager.isFirstLoad = isFirstLoad;
 

@@ -18,13 +18,16 @@ public static class MainMenuScene
 
     private static readonly Vector2 ChoiceSize = new(320f, 430f);
 
-    public static void Build(World world, GameServices services)
+    /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
+    public static void Build(World world, GameServices services, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        FrontEndUi.Sky(FrontEndUi.Canvas(world, "MenuBackdrop", FrontEndLayers.Backdrop).Transform);
-        var root = FrontEndUi.Canvas(world, "MenuCanvas", FrontEndLayers.Screens).Transform;
-        var poses = FigurePosePictures.Bake(world, 270f);
+        ArgumentNullException.ThrowIfNull(content);
+        var frontEnd = content.FrontEnd;
+        FrontEndUi.Sky(FrontEndUi.Canvas(world, "MenuBackdrop", CanvasLayers.Backdrop).Transform);
+        var root = FrontEndUi.Canvas(world, "MenuCanvas", CanvasLayers.Screens).Transform;
+        var figure = new FigureArt(frontEnd.Poses(world), frontEnd.Style);
 
         var menu = world.CreateObject("MenuHandler").AddComponent<MenuHandler>();
         menu.RateUsLink = FrontEndLinks.RateUs;
@@ -33,26 +36,32 @@ public static class MainMenuScene
         menu.loadingManager = LoadingScreen.Build(world, isFirstLoad: false);
 
         var decorations = world.CreateObject("MenuDecorations").AddComponent<MoveThenPopObjects>();
-        menu.MenuPannel = BuildMenuPanel(root, menu, poses, decorations);
+        menu.MenuPannel = BuildMenuPanel(root, menu, figure, decorations);
         menu.ModeSelection = BuildChoices(root, "ModeSelection", "CHOOSE A MODE", menu.OnModeSelection, menu.BackFromModeSelection,
             ("CLASSIC", ModeIcon(singleRope: true)), ("ARCADE", ModeIcon(singleRope: false)));
         menu.WeatherSelection = BuildChoices(root, "WeatherSelection", "CHOOSE THE WEATHER", menu.OnWeatherSelection, menu.BackFromWeatherSelection,
             ("SUNNY", SunIcon), ("CLOUDY", CloudIcon), ("BREEZY", BreezeIcon));
         menu.TimeSelection = BuildChoices(root, "TimeSelection", "CHOOSE THE TIME", menu.OnTimeSelection, menu.BackFromTimeSelection,
             ("MORNING", MorningIcon), ("NOON", SunIcon), ("NIGHT", MoonIcon));
-        menu.CharacterSelection = BuildCharacterScreen(root, menu, poses);
+        menu.CharacterSelection = BuildCharacterScreen(root, menu, figure);
         menu.ExitPannel = BuildExitDialog(root, menu);
-        ConfigureDecorations(world, decorations);
+        ConfigureDecorations(decorations, frontEnd);
     }
 
     // ---- the menu panel --------------------------------------------------------------------------
 
-    private static SceneObject BuildMenuPanel(Transform root, MenuHandler menu, FigurePose[] poses, MoveThenPopObjects decorations)
+    /// <summary>The pose pictures and the colours the menu draws the figure in.</summary>
+    private sealed record FigureArt(FigurePose[] Poses, FigureStyle Style);
+
+    /// <summary>Canvas units a metre of the figure takes on the menu's pictures.</summary>
+    private const float FigureScale = 270f;
+
+    private static SceneObject BuildMenuPanel(Transform root, MenuHandler menu, FigureArt art, MoveThenPopObjects decorations)
     {
         var panel = UiFactory.Panel(root, "MenuPannel");
         var t = panel.Transform;
         var (title, letters) = FrontEndUi.TitleAndTagline(t, 640f);
-        var figure = PosingFigure(t, "MenuFigure", new Vector2(0f, 90f), 620f, poses);
+        var figure = PosingFigure(t, "MenuFigure", new Vector2(0f, 90f), 620f, art);
         var play = FrontEndUi.Button(t, "PlayButton", "PLAY", new Vector2(0f, -390f), new Vector2(640f, 190f), FrontEndUi.Go, menu.OnPlay, 96f);
         var links = UiFactory.Element(t, "LinkRow", new Vector2(0f, -600f), new Vector2(1040f, 130f)).Transform;
         FrontEndUi.Button(links, "RateUsButton", "RATE US", new Vector2(-350f, 0f), new Vector2(320f, 120f), FrontEndUi.Blue, menu.OnRateUs, 46f);
@@ -72,7 +81,7 @@ public static class MainMenuScene
         return panel.SceneObject;
     }
 
-    private static void ConfigureDecorations(World world, MoveThenPopObjects decorations)
+    private static void ConfigureDecorations(MoveThenPopObjects decorations, FrontEndContent content)
     {
         decorations.introMoveDuration = 0.45f;
         decorations.introDelay = 0.05f;
@@ -84,19 +93,19 @@ public static class MainMenuScene
         decorations.popDelay = 0.03f;
         decorations.loopDelay = 1.5f;
         decorations.audioSource = decorations.SceneObject.AddComponent<AudioSource>();
-        decorations.introMoveSound = FrontEndSounds.Slide();
-        decorations.moveSound = FrontEndSounds.Move();
-        decorations.popSound = FrontEndSounds.Pop();
+        decorations.introMoveSound = content.Slide;
+        decorations.moveSound = content.Move;
+        decorations.popSound = content.Pop;
         decorations.soundVolume = 0.35f;
     }
 
     /// <summary>The figure on a soft round backdrop, changing its pose every few seconds.</summary>
-    private static UiImage PosingFigure(Transform parent, string name, Vector2 position, float diameter, FigurePose[] poses)
+    private static UiImage PosingFigure(Transform parent, string name, Vector2 position, float diameter, FigureArt art)
     {
-        var picture = FrontEndUi.FigureDisc(parent, name, position, diameter, poses);
+        var picture = FrontEndUi.FigureDisc(parent, name, position, diameter, art.Poses, art.Style, FigureScale);
         var loop = picture.SceneObject.AddComponent<CharacterPoseAutoLoop>();
         loop.characterImage = picture;
-        loop.poseSprites = [.. poses.Select(p => p.Sprite)];
+        loop.poseSprites = [.. art.Poses.Select(p => p.Sprite)];
         return picture;
     }
 
@@ -127,13 +136,13 @@ public static class MainMenuScene
         return panel.SceneObject;
     }
 
-    private static SceneObject BuildCharacterScreen(Transform root, MenuHandler menu, FigurePose[] poses)
+    private static SceneObject BuildCharacterScreen(Transform root, MenuHandler menu, FigureArt art)
     {
         var panel = UiFactory.Panel(root, "CharacterSelection");
         var t = panel.Transform;
         FrontEndUi.Heading(t, "CharacterHeading", "CHOOSE YOUR SKIPPER", new Vector2(0f, 640f), 84f);
         var card = FrontEndUi.Card(t, "CharacterCard", new Vector2(0f, 70f), new Vector2(700f, 860f));
-        PosingFigure(card, "CharacterFigure", new Vector2(0f, 70f), 620f, poses);
+        PosingFigure(card, "CharacterFigure", new Vector2(0f, 70f), 620f, art);
         UiFactory.Text(card, "CharacterName", "RUBY", new Vector2(0f, -320f), new Vector2(600f, 90f), 72f, FrontEndUi.Gold, bold: true);
         FrontEndUi.Button(t, "SelectButton", "SELECT", new Vector2(0f, -520f), new Vector2(560f, 170f), FrontEndUi.Go, menu.OnCharacterSelection, 84f);
         BackButton(t, menu.BackFromCharacterSelection);

@@ -19,42 +19,45 @@ public static class SplashScene
     /// <summary>Starting loudness of the background music.</summary>
     public const float MusicVolume = 0.55f;
 
-    public static void Build(World world, GameServices services)
+    /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
+    public static void Build(World world, GameServices services, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        BuildSoundManager(world);
-        BuildSplash(world);
+        ArgumentNullException.ThrowIfNull(content);
+        BuildSoundManager(world, content.FrontEnd);
+        BuildSplash(world, content.FrontEnd);
         LoadingScreen.Build(world, isFirstLoad: true, overSplash: true);
         world.CreateObject("SplashLoader").AddComponent<SplashLoader>();
     }
 
     /// <summary>The sound manager with its click and music sources; it keeps itself alive from its first frame.</summary>
-    public static SoundManager BuildSoundManager(World world)
+    public static SoundManager BuildSoundManager(World world, FrontEndContent content)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
         var root = world.CreateObject("SoundManager");
         var manager = root.AddComponent<SoundManager>();
         var click = world.CreateObject("ButtonClick", root.Transform).AddComponent<AudioSource>();
-        click.Clip = FrontEndSounds.Click();
+        click.Clip = content.Click;
         var music = world.CreateObject("BgSounds", root.Transform).AddComponent<AudioSource>();
         music.Loop = true;
         music.Volume = MusicVolume;
         manager.ButtonClick = click;
         manager.BgSounds = music;
-        manager.bgclip = FrontEndSounds.MusicLoops();
+        manager.bgclip = content.MusicLoops;
         return manager;
     }
 
-    private static void BuildSplash(World world)
+    private static void BuildSplash(World world, FrontEndContent content)
     {
-        FrontEndUi.Sky(FrontEndUi.Canvas(world, "SplashBackdrop", FrontEndLayers.Backdrop).Transform);
-        var root = FrontEndUi.Canvas(world, "SplashCanvas", FrontEndLayers.Screens).Transform;
+        FrontEndUi.Sky(FrontEndUi.Canvas(world, "SplashBackdrop", CanvasLayers.Backdrop).Transform);
+        var root = FrontEndUi.Canvas(world, "SplashCanvas", CanvasLayers.Screens).Transform;
 
         var splash = UiFactory.Panel(root, "UserSplash");
         var s = splash.Transform;
         FrontEndUi.TitleAndTagline(s, 600f);
-        var poses = FigurePosePictures.Bake(world, 300f);
-        FrontEndUi.FigureDisc(s, "SplashFigure", new Vector2(0f, -40f), 700f, poses, first: 1);
+        FrontEndUi.FigureDisc(s, "SplashFigure", new Vector2(0f, -40f), 700f, content.Poses(world), content.Style, 300f, first: 1);
 
         var consentPanel = UiFactory.Panel(root, "ConsentPanel", FrontEndUi.Dim);
         var card = FrontEndUi.Card(consentPanel.Transform, "ConsentCard", new Vector2(0f, 0f), new Vector2(920f, 900f));

@@ -1,3 +1,4 @@
+using Tolvane.Content;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 using Tolvane.Testing;
@@ -13,7 +14,7 @@ public sealed class CustomScriptTests
         var tw = new TestWorld();
         GameScenes.Register(tw.World, tw.Services);
         SoundManager? sound = null;
-        tw.Build(w => sound = SplashScene.BuildSoundManager(w));
+        tw.Build(w => sound = SplashScene.BuildSoundManager(w, new GameContent().FrontEnd));
         tw.Step();
         return (tw, sound!);
     }

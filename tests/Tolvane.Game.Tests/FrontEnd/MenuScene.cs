@@ -1,3 +1,4 @@
+using Tolvane.Content;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 using Tolvane.Testing;
@@ -17,7 +18,7 @@ internal sealed class MenuScene : IDisposable
         GameScenes.Register(Tw.World, Tw.Services);
         if (withSoundManager)
         {
-            Tw.Build(w => Sound = SplashScene.BuildSoundManager(w));
+            Tw.Build(w => Sound = SplashScene.BuildSoundManager(w, new GameContent().FrontEnd));
             Tw.Step();
         }
         Tw.World.Scenes.LoadNow(GameScenes.MainMenu);
