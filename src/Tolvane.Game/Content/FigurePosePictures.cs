@@ -144,22 +144,23 @@ public static class FigurePosePictures
         void Limb(Part part, Vector2 from, Vector2 to, float width) => parts[(int)part] = Segment(from, to, width);
         void Round(Part part, Vector2 at, float width, float height) => parts[(int)part] = new PosePart(at, new Vector2(width, height), 0f);
 
-        foreach (var left in new[] { true, false })
+        // A limb of two segments and a round end: thigh, shin and shoe; upper arm, forearm and fist.
+        void Chain(Part upper, Part lower, Part end, HumanBone top, HumanBone middle, HumanBone bottom,
+            float upperWidth, float lowerWidth, Vector3 endAt, Vector2 endSize)
         {
-            var hip = B(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg);
-            var knee = B(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg);
-            var ankle = B(left ? HumanBone.LeftFoot : HumanBone.RightFoot);
-            Limb(left ? Part.LeftThigh : Part.RightThigh, v.Of(hip), v.Of(knee), 0.14f);
-            Limb(left ? Part.LeftShin : Part.RightShin, v.Of(knee), v.Of(ankle), 0.11f);
-            Round(left ? Part.LeftShoe : Part.RightShoe, v.Of(ankle, new Vector3(0f, -0.05f, 0.05f)), 0.15f, 0.09f);
-
-            var shoulder = B(left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm);
-            var elbow = B(left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm);
-            var wrist = B(left ? HumanBone.LeftHand : HumanBone.RightHand);
-            Limb(left ? Part.LeftUpperArm : Part.RightUpperArm, v.Of(shoulder), v.Of(elbow), 0.1f);
-            Limb(left ? Part.LeftForearm : Part.RightForearm, v.Of(elbow), v.Of(wrist), 0.08f);
-            Round(left ? Part.LeftFist : Part.RightFist, v.Of(wrist, new Vector3(0f, -0.04f, 0f)), 0.1f, 0.1f);
+            Limb(upper, v.Of(B(top)), v.Of(B(middle)), upperWidth);
+            Limb(lower, v.Of(B(middle)), v.Of(B(bottom)), lowerWidth);
+            Round(end, v.Of(B(bottom), endAt), endSize.X, endSize.Y);
         }
+
+        var shoeAt = new Vector3(0f, -0.05f, 0.05f);
+        var shoe = new Vector2(0.15f, 0.09f);
+        var fistAt = new Vector3(0f, -0.04f, 0f);
+        var fist = new Vector2(0.1f, 0.1f);
+        Chain(Part.LeftThigh, Part.LeftShin, Part.LeftShoe, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, 0.14f, 0.11f, shoeAt, shoe);
+        Chain(Part.RightThigh, Part.RightShin, Part.RightShoe, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, 0.14f, 0.11f, shoeAt, shoe);
+        Chain(Part.LeftUpperArm, Part.LeftForearm, Part.LeftFist, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, 0.1f, 0.08f, fistAt, fist);
+        Chain(Part.RightUpperArm, Part.RightForearm, Part.RightFist, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, 0.1f, 0.08f, fistAt, fist);
 
         var hips = B(HumanBone.Hips);
         var head = B(HumanBone.Head);
