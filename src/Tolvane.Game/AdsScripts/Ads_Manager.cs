@@ -256,7 +256,7 @@ public sealed partial class Ads_Manager : Component
     private bool IsNetworkReachable => World.Platform.InternetReachability != NetworkReachability.NotReachable;
 
     /// <summary>The shared banner gate: the memory gate, the stored ad switch and the network, in this order.</summary>
-    private bool CanUseBannerAds()
+    internal bool CanUseBannerAds()
         => adsStatus == AdType.Ads && RemoteConfig.IsAddEnable && IsNetworkReachable;
 
     /// <summary>A new empty AdMob request: no keywords, no extras. Every AdMob load sends one.</summary>
