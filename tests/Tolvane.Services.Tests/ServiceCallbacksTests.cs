@@ -6,13 +6,6 @@ namespace Tolvane.Services.Tests;
 /// <summary>How service callbacks reach the game: always on the main thread, at once only inside a game call.</summary>
 public sealed class ServiceCallbacksTests
 {
-    private static void OnOtherThread(Action work)
-    {
-        var t = new Thread(() => work());
-        t.Start();
-        t.Join();
-    }
-
     [Fact]
     public void A_callback_from_another_thread_runs_on_the_main_thread_in_the_next_frame()
     {
@@ -20,7 +13,7 @@ public sealed class ServiceCallbacksTests
         var ran = new List<(int Thread, long Frame)>();
         tw.Step();
 
-        OnOtherThread(() => tw.Services.Callbacks.Deliver(() => ran.Add((Environment.CurrentManagedThreadId, tw.Time.FrameCount)), "test"));
+        TestThreads.RunElsewhere(() => tw.Services.Callbacks.Deliver(() => ran.Add((Environment.CurrentManagedThreadId, tw.Time.FrameCount)), "test"));
         Assert.Empty(ran);
         tw.Step();
 

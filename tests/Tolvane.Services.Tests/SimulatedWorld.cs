@@ -39,9 +39,7 @@ internal sealed class SimulatedWorld : IDisposable
     public void Step()
     {
         Tw.Step();
-        var worker = new Thread(() => Scheduler.RunDue());
-        worker.Start();
-        worker.Join();
+        TestThreads.RunElsewhere(() => Scheduler.RunDue());
     }
 
     /// <summary>Frames until <paramref name="seconds"/> have passed.</summary>

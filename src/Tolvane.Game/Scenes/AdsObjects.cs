@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tolvane.Engine;
 using Tolvane.Services;
 
@@ -25,8 +26,9 @@ public static class AdsObjects
         manager.remoteSetting = remote;
         remote.adsManager = manager;
 
-        manager.ADMOB_ID = AdmobIds(services.AdUnits);
-        manager.MAX_ID = MaxIds(services.AdUnits);
+        manager.ADMOB_ID = FromSettings<AdmobId>(services.AdUnits);
+        manager.MAX_ID = FromSettings<MaxId>(services.AdUnits);
+        ReportUnknownSettings(services.AdUnits, world.Log);
 
         remote.AdmobFirstAd = true;
         remote.AdmobSecondAd = true;
@@ -36,26 +38,22 @@ public static class AdsObjects
         return manager;
     }
 
-    private static AdmobId AdmobIds(AdUnitSettings units) => new()
+    /// <summary>A unit-id record with every text field filled from the setting of the same name.</summary>
+    private static T FromSettings<T>(AdUnitSettings units) where T : new()
     {
-        ADMOB_APP_ID = units.Get(nameof(AdmobId.ADMOB_APP_ID)),
-        ADMOB_BANNER_AD_ID = units.Get(nameof(AdmobId.ADMOB_BANNER_AD_ID)),
-        ADMOB_BANNER_AD_ID_2 = units.Get(nameof(AdmobId.ADMOB_BANNER_AD_ID_2)),
-        ADMOB_MEDIUM_BANNER_AD_ID = units.Get(nameof(AdmobId.ADMOB_MEDIUM_BANNER_AD_ID)),
-        ADMOB_INTERTITIAL_AD_ID = units.Get(nameof(AdmobId.ADMOB_INTERTITIAL_AD_ID)),
-        ADMOB_REWARDED_AD_ID = units.Get(nameof(AdmobId.ADMOB_REWARDED_AD_ID)),
-        ADMOB_AppOpen_AD_ID = units.Get(nameof(AdmobId.ADMOB_AppOpen_AD_ID)),
-        ADMOB_AppOpen_AD_ID_2 = units.Get(nameof(AdmobId.ADMOB_AppOpen_AD_ID_2)),
-    };
+        var record = new T();
+        foreach (var field in TextFields<T>()) field.SetValue(record, units.Get(field.Name));
+        return record;
+    }
 
-    private static MaxId MaxIds(AdUnitSettings units) => new()
+    private static IEnumerable<FieldInfo> TextFields<T>()
+        => typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(string));
+
+    /// <summary>A setting that names no field of either record is reported, so a mistyped name does not go unseen.</summary>
+    private static void ReportUnknownSettings(AdUnitSettings units, Log log)
     {
-        MaxSdkKey = units.Get(nameof(MaxId.MaxSdkKey)),
-        LovinBanner = units.Get(nameof(MaxId.LovinBanner)),
-        LovinBanner2 = units.Get(nameof(MaxId.LovinBanner2)),
-        LovinMRec = units.Get(nameof(MaxId.LovinMRec)),
-        LovinInterstitial = units.Get(nameof(MaxId.LovinInterstitial)),
-        LovinRewarded = units.Get(nameof(MaxId.LovinRewarded)),
-        LovinAppOpen = units.Get(nameof(MaxId.LovinAppOpen)),
-    };
+        var known = TextFields<AdmobId>().Concat(TextFields<MaxId>()).Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var name in units.Names)
+            if (!known.Contains(name)) log.Warning($"The ad unit setting '{name}' names no unit id or key; it is not used.");
+    }
 }

@@ -93,6 +93,19 @@ public sealed class RemoteKeyTableTests
     }
 
     [Fact]
+    public void The_fetch_reads_83_keys_and_the_shipped_console_holds_only_keys_it_reads()
+    {
+        var read = OffFields.Select(f => f.Key)
+            .Concat(StoredSwitches.Select(row => (string)row[0]))
+            .Concat(["MaxBanner1", "MaxBanner2", "AdBanner", "AdBanner2", "wellPlayTimer", "PrivacyPolicyUrl", "MoreGameUrl", "MoreGamesUrl", "IsShowAdmobOnClose"])
+            .ToHashSet(StringComparer.Ordinal);
+        var console = RemoteValues.Parse(File.ReadAllText(Path.Combine(ServiceFiles.ContentFolder, RemoteConsoleFiles.ConsoleFileName)));
+
+        Assert.Equal(83, read.Count);
+        Assert.DoesNotContain(console.Keys, k => !read.Contains(k));
+    }
+
+    [Fact]
     public void Thirty_six_switches_are_stored_and_the_three_others_are_never_written()
     {
         using var ads = Answered(RemoteValues.Empty);

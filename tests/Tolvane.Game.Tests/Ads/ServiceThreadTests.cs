@@ -1,4 +1,5 @@
 using Tolvane.Engine;
+using Tolvane.Testing;
 using Tolvane.Services;
 
 namespace Tolvane.Game.Tests.Ads;
@@ -15,13 +16,6 @@ public sealed class ServiceThreadTests
         public (string Line, int Thread, long Frame) Of(string line) { lock (Lines) return Lines.Single(l => l.Line == line); }
     }
 
-    private static void OnOtherThread(Action work)
-    {
-        var t = new Thread(() => work());
-        t.Start();
-        t.Join();
-    }
-
     [Fact]
     public void Callbacks_fired_on_another_thread_run_on_the_main_thread_in_the_next_frame()
     {
@@ -31,16 +25,16 @@ public sealed class ServiceThreadTests
         var main = Environment.CurrentManagedThreadId;
         ads.Tw.Step();
 
-        OnOtherThread(() =>
+        TestThreads.RunElsewhere(() =>
         {
             ads.Hosted.CompleteStartup();
             ads.Analytics.CompleteDependencyCheck();
         });
         ads.Tw.Step();
-        OnOtherThread(() => ads.Remote.Answer(RemoteConfigOrigin.Remote, RemoteValues.Of(("AdmobAppOpen", true))));
+        TestThreads.RunElsewhere(() => ads.Remote.Answer(RemoteConfigOrigin.Remote, RemoteValues.Of(("AdmobAppOpen", true))));
         ads.Tw.Step();
-        OnOtherThread(() => ads.Max.CompleteInitialization());
-        OnOtherThread(() => ads.Admob.CompleteInitialization());
+        TestThreads.RunElsewhere(() => ads.Max.CompleteInitialization());
+        TestThreads.RunElsewhere(() => ads.Admob.CompleteInitialization());
         Assert.DoesNotContain(notes.Lines, l => l.Line == "InitSuccess"); // nothing ran on the firing threads
         ads.Tw.Step();
 
