@@ -5,7 +5,7 @@ internal enum AdOutcome { Filled, NoFill, Offline, BadUnit }
 
 internal readonly record struct AdDemand(AdOutcome Outcome, string Network, double Revenue)
 {
-    private static readonly string[] Networks = ["AppLovin", "Google AdMob", "Unity Ads", "Mintegral", "Liftoff Monetize"];
+    private static readonly string[] Networks = ["AppLovin", "Google AdMob", "InMobi", "Mintegral", "Liftoff Monetize"];
 
     /// <summary>Decides a request now: a blank unit id is refused, no network fails, otherwise the fill rate decides.</summary>
     public static AdDemand For(SimulatedNetwork network, string adUnitId, double minRevenue, double maxRevenue)
