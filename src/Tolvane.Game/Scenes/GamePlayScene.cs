@@ -8,7 +8,9 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// The game scene in code: the run controller, the player on its gameplay point, the rope in its
 /// hands, the upgrade choice, the HUD with its panels and touch surface, the talk and countdown texts
-/// and the tap-to-play button (on the top canvas), with every per-scene reference wired. The player walks in from behind the gameplay point, facing the camera.
+/// and the tap-to-play button (on the intro canvas, over the HUD), the reactions and the backdrop
+/// skipper, with every per-scene reference wired. The player walks in from behind the gameplay point,
+/// facing the camera.
 /// </summary>
 public static class GamePlayScene
 {
@@ -18,11 +20,13 @@ public static class GamePlayScene
     /// <summary>The camera stands in front of the player, a little to its side, looking at its middle.</summary>
     public static readonly Vector3 CameraPosition = new(2.6f, 2.1f, -6.2f);
 
-    public static void Build(World world, GameServices services)
+    /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
+    public static void Build(World world, GameServices services, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        var sounds = new RunSounds();
+        ArgumentNullException.ThrowIfNull(content);
+        var sounds = content.RunSounds;
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = CameraPosition;
@@ -57,7 +61,7 @@ public static class GamePlayScene
         playerObject.AddComponent<AudioSource>();
         playerObject.AddComponent<CharacterCollider>();
         // The figure is built before the player component, so that the player finds its controller and renderers.
-        HumanoidFigure.Build(world, playerObject.Transform);
+        HumanoidFigure.Build(world, playerObject.Transform, content.PlayerLook);
         var player = playerObject.AddComponent<TVN_PlayerController>();
         player.gameplayPoint = point.Transform;
         player.jumpSound = sounds.Jump;
@@ -82,7 +86,7 @@ public static class GamePlayScene
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
         upgrades.Configure(player, rope, game);
 
-        var canvas = UiFactory.Canvas(world, "Canvas");
+        var canvas = UiFactory.Canvas(world, "Canvas", CanvasLayers.Intro);
         var root = canvas.Transform;
 
         var dialogue = UiFactory.Text(root, "DialogueText", "", new Vector2(0f, 560f), new Vector2(900f, 160f), 64f,
@@ -104,8 +108,8 @@ public static class GamePlayScene
         game.countdownText = countdown;
         game.tap_button = tap;
 
-        player.presultsound = ReactionContent.AddTo(world);
-        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition);
+        player.presultsound = ReactionContent.AddTo(world, content.ReactionSounds);
+        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition, content.ShowcaseLook);
 
         // The ad layer lives in the scene the app opens on; a later copy removes itself.
         AdsObjects.Build(world, services);

@@ -1,3 +1,4 @@
+using Tolvane.Content;
 using Tolvane.Engine;
 using Tolvane.Services;
 
@@ -12,13 +13,17 @@ public static class GameScenes
     /// <summary>The scene the app opens on.</summary>
     public const string FirstScene = GamePlay;
 
-    /// <summary>Registers every scene of the game; each builder receives the services the host handed over.</summary>
+    /// <summary>
+    /// Registers every scene of the game; each builder receives the services the host handed over and
+    /// the world's content, made once for the world and shared by every build of every scene.
+    /// </summary>
     public static void Register(World world, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         RemoteConfig.Use(world.Prefs);
-        world.Scenes.Register(GamePlay, w => GamePlayScene.Build(w, services));
+        var content = new GameContent();
+        world.Scenes.Register(GamePlay, w => GamePlayScene.Build(w, services, content));
     }
 
     /// <summary>Registers the scenes and loads the first one: what the host does at start.</summary>

@@ -1,4 +1,6 @@
-namespace Tolvane.Engine;
+using Tolvane.Engine;
+
+namespace Tolvane.Content;
 
 /// <summary>How a procedural figure looks: its height and the colours of its parts.</summary>
 public sealed class FigureStyle

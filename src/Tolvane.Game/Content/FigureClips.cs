@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tolvane.Engine;
 
-namespace Tolvane.Engine;
+namespace Tolvane.Content;
 
 /// <summary>
 /// The procedural clips of the humanoid figure. Angles are in degrees; a limb "forward" angle swings

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tolvane.Content;
 using Tolvane.Engine;
 using Tolvane.Testing;
 
-namespace Tolvane.Engine.Tests.Animation;
+namespace Tolvane.Game.Tests.Content;
 
 // Allocation counts are measured on this thread: no other test may run beside them.
 [Collection("statics")]

@@ -1,8 +1,10 @@
-namespace Tolvane.Engine;
+using Tolvane.Engine;
+
+namespace Tolvane.Content;
 
 /// <summary>
 /// The standard controller definition of the game's figure: the parameters the player, the rope and
-/// the demo components set, the figure's states and the transitions between them.
+/// the backdrop figure's driver set, the figure's states and the transitions between them.
 /// </summary>
 public static class FigureAnimation
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tolvane.Engine;
+using Paint = Tolvane.Content.FigureLook.Paint;
 
-namespace Tolvane.Engine;
+namespace Tolvane.Content;
 
 /// <summary>
 /// Builds the game's procedural character: a figure root with the human bones below it (hips, spine,
@@ -14,8 +16,6 @@ namespace Tolvane.Engine;
 public static class HumanoidFigure
 {
     private readonly record struct BoneLayout(HumanBone Bone, HumanBone? Parent, Vector3 LocalPosition);
-
-    private enum Paint { Skin, Hair, Shirt, Trousers, Shoes, Eyes }
 
     private readonly record struct ShapeLayout(HumanBone Bone, string Part, PrimitiveKind Kind, Paint Paint, Vector3 LocalPosition, Vector3 Size);
 
@@ -75,9 +75,17 @@ public static class HumanoidFigure
     /// controller; the controller's object is the figure root.
     /// </summary>
     public static AnimationController Build(World world, Transform? parent, FigureStyle? style = null)
+        => Build(world, parent, new FigureLook(style ?? FigureStyle.Default));
+
+    /// <summary>
+    /// As <see cref="Build(World, Transform?, FigureStyle?)"/>, painted with <paramref name="look"/>: figures
+    /// built with one look share its textures, so a host keeps one copy of them however often it is built.
+    /// </summary>
+    public static AnimationController Build(World world, Transform? parent, FigureLook look)
     {
         ArgumentNullException.ThrowIfNull(world);
-        style ??= FigureStyle.Default;
+        ArgumentNullException.ThrowIfNull(look);
+        var style = look.Style;
         var root = world.CreateObject("Figure", parent);
         var k = style.Height > 0f && float.IsFinite(style.Height) ? style.Height / FigureStyle.StandardHeight : 1f;
         root.Transform.LocalScale = new Vector3(k);
@@ -91,7 +99,7 @@ public static class HumanoidFigure
             bones[(int)b.Bone] = bone.Transform;
         }
 
-        var materials = Materials(style);
+        var materials = Materials(look);
         foreach (var shape in Shapes)
         {
             // Part names carry their bone's name as a prefix and never equal a bone name, so the
@@ -107,28 +115,19 @@ public static class HumanoidFigure
         return controller;
     }
 
-    /// <summary>One lit material per colour of the style, shared by the parts that wear it.</summary>
-    private static Material[] Materials(FigureStyle style)
+    /// <summary>One lit material per colour of the look, shared by the parts that wear it.</summary>
+    private static Material[] Materials(FigureLook look)
     {
         var shader = Shader.Find("Lit") ?? throw new InvalidOperationException("The figure needs the \"Lit\" shader");
-        var paints = Enum.GetValues<Paint>();
-        var materials = new Material[paints.Length];
-        foreach (var paint in paints)
+        var materials = new Material[FigureLook.PaintCount];
+        for (var i = 0; i < materials.Length; i++)
         {
-            var colour = paint switch
-            {
-                Paint.Skin => style.Skin,
-                Paint.Hair => style.Hair,
-                Paint.Shirt => style.Shirt,
-                Paint.Trousers => style.Trousers,
-                Paint.Shoes => style.Shoes,
-                _ => style.Eyes,
-            };
-            materials[(int)paint] = new Material(shader)
+            var paint = (Paint)i;
+            materials[i] = new Material(shader)
             {
                 Name = "Figure " + paint,
                 Color = Color.White,
-                MainTexture = new ProceduralTexture("Figure " + paint, TexturePattern.Solid, colour, colour, 1, 4, 4),
+                MainTexture = look.Texture(paint),
             };
         }
         return materials;

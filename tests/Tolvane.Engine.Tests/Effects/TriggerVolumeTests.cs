@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Engine;
 using Tolvane.Testing;
 
-namespace Tolvane.Engine.Tests.Rendering;
+namespace Tolvane.Engine.Tests.Effects;
 
 public sealed class TriggerVolumeTests
 {
