@@ -76,7 +76,7 @@ public sealed partial class Ads_Manager
         Task<AnalyticsDependencyStatus> check;
         try
         {
-            check = Analytics.CheckAndFixDependenciesAsync();
+            check = _analytics.CheckAndFixDependenciesAsync();
         }
         catch (Exception ex)
         {
@@ -104,7 +104,7 @@ public sealed partial class Ads_Manager
                 return;
             }
             firebaseAnalyticsReady = true;
-            Log.Info("<color=green>Firebase Analytics ready. App ID: " + Analytics.AppId + ", package: " + World.Platform.AppIdentifier + "</color>");
+            Log.Info("<color=green>Firebase Analytics ready. App ID: " + _analytics.AppId + ", package: " + World.Platform.AppIdentifier + "</color>");
             while (pendingFirebaseEvents.Count > 0) SendFirebaseEvent(pendingFirebaseEvents.Dequeue());
         }
         catch (Exception ex)
@@ -117,7 +117,7 @@ public sealed partial class Ads_Manager
     {
         try
         {
-            Analytics.LogEvent(request.EventName,
+            _analytics.LogEvent(request.EventName,
             [
                 AnalyticsParameter.Of("functionality", request.Functionality),
                 AnalyticsParameter.Of("scene", request.SceneName),
@@ -160,7 +160,7 @@ public sealed partial class Ads_Manager
     {
         try
         {
-            Analytics.LogEvent("ad_impression",
+            _analytics.LogEvent("ad_impression",
             [
                 AnalyticsParameter.Of("ad_platform", "AppLovin"),
                 AnalyticsParameter.Of("ad_source", adInfo.NetworkName),
@@ -180,6 +180,6 @@ public sealed partial class Ads_Manager
             new("ad_unit", adInfo.AdUnitIdentifier),
             new("ad_type", adInfo.AdFormat),
         ];
-        Attribution.ReportAdRevenue(new AdRevenueReport(adInfo.NetworkName, MediationNetwork.AppLovinMax, adInfo.Revenue, "USD", extras));
+        _attribution.ReportAdRevenue(new AdRevenueReport(adInfo.NetworkName, MediationNetwork.AppLovinMax, adInfo.Revenue, "USD", extras));
     }
 }

@@ -64,13 +64,13 @@ public sealed partial class Ads_Manager
     public void LoadAdmobOpenAd(string ID)
     {
         DestroyAppOpenAd();
-        Admob.LoadAppOpen(ID, CreateAdRequest(), OnAdmobAppOpenLoaded);
+        _admob.LoadAppOpen(ID, CreateAdRequest(), OnAdmobAppOpenLoaded);
     }
 
     public void LoadAdmobOpenAd2(string ID)
     {
         DestroyAppOpenAd2();
-        Admob.LoadAppOpen(ID, CreateAdRequest(), OnAdmobAppOpenLoaded2);
+        _admob.LoadAppOpen(ID, CreateAdRequest(), OnAdmobAppOpenLoaded2);
     }
 
     public void DestroyAppOpenAd()

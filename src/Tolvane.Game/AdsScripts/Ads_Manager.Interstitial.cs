@@ -47,7 +47,7 @@ public sealed partial class Ads_Manager
     public void LoadInterAd(string ID)
     {
         if (interstitialAd is not null) DestroyInterstitialAd();
-        Admob.LoadInterstitial(ID, CreateAdRequest(), OnAdmobInterstitialLoaded);
+        _admob.LoadInterstitial(ID, CreateAdRequest(), OnAdmobInterstitialLoaded);
     }
 
     /// <summary>Destroys the held AdMob interstitial; its close is when an app-open may follow it.</summary>

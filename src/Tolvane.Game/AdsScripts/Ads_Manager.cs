@@ -84,19 +84,19 @@ public sealed partial class Ads_Manager : Component
     private bool isAdmobInitialized;
 
     // The ad layer's services, handed over by the scene that holds the manager.
-    private IAdmobSdk Admob = null!;
-    private IMaxSdk Max = null!;
-    private IAnalyticsSdk Analytics = null!;
-    private IAttributionSdk Attribution = null!;
+    private IAdmobSdk _admob = null!;
+    private IMaxSdk _max = null!;
+    private IAnalyticsSdk _analytics = null!;
+    private IAttributionSdk _attribution = null!;
 
     /// <summary>Hands the manager the services it talks to; the scene builder calls it before the manager is created.</summary>
     internal void UseServices(GameServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        Admob = services.Admob;
-        Max = services.Max;
-        Analytics = services.Analytics;
-        Attribution = services.Attribution;
+        _admob = services.Admob;
+        _max = services.Max;
+        _analytics = services.Analytics;
+        _attribution = services.Attribution;
     }
 
     /// <summary>Whether MAX has reported its start.</summary>
@@ -179,15 +179,15 @@ public sealed partial class Ads_Manager : Component
     /// <summary>Starts AppLovin MAX, then AdMob at once; called once by the remote-settings object.</summary>
     public void InitializeMaxlovin()
     {
-        Max.SetHasUserConsent(Prefs.GetInt(ConsentAdKey, 0) == 1);
+        _max.SetHasUserConsent(Prefs.GetInt(ConsentAdKey, 0) == 1);
         Log.Info("Initial Max AppLovin");
-        Max.SdkInitialized += OnMaxSdkInitialized;
-        Max.SetSdkKey(MAX_ID.MaxSdkKey);
-        Max.InitializeSdk();
+        _max.SdkInitialized += OnMaxSdkInitialized;
+        _max.SetSdkKey(MAX_ID.MaxSdkKey);
+        _max.InitializeSdk();
         InitializeAdmob();
     }
 
-    private void InitializeAdmob() => Admob.Initialize(OnAdmobInitialized);
+    private void InitializeAdmob() => _admob.Initialize(OnAdmobInitialized);
 
     private void OnMaxSdkInitialized(MaxSdkConfiguration configuration)
     {

@@ -126,13 +126,13 @@ public sealed class RemoteConfigurationSetting : Component
     private bool remoteConfigReceived;
 
     // The hosted services, handed over by the scene that holds this object.
-    private IHostedServices Hosted = null!;
+    private IHostedServices _hosted = null!;
 
     /// <summary>Hands the object the hosted services it starts and asks; the scene builder calls it before the object is created.</summary>
     internal void UseServices(GameServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        Hosted = services.Hosted;
+        _hosted = services.Hosted;
     }
 
     internal bool AdsInitialized => adsInitialized;
@@ -148,7 +148,7 @@ public sealed class RemoteConfigurationSetting : Component
         var waited = 0f;
         try
         {
-            var startup = Hosted.InitializeAsync();
+            var startup = _hosted.InitializeAsync();
             while (!startup.IsCompleted && waited < RemoteConfigTimeout)
             {
                 waited += Time.UnscaledDeltaTime;
@@ -161,7 +161,7 @@ public sealed class RemoteConfigurationSetting : Component
             if (IsDestroyed) return;
             Log.Info("Hosted services initialized.");
 
-            var remote = Hosted.RemoteConfig;
+            var remote = _hosted.RemoteConfig;
             remote.FetchCompleted -= OnRemoteConfigFetched;
             remote.FetchCompleted += OnRemoteConfigFetched;
             remote.FetchConfigs(new UserAttributes(), new AppAttributes());
@@ -183,7 +183,7 @@ public sealed class RemoteConfigurationSetting : Component
 
     protected override void OnDestroyed()
     {
-        if (Hosted?.RemoteConfig is { } remote) remote.FetchCompleted -= OnRemoteConfigFetched;
+        if (_hosted?.RemoteConfig is { } remote) remote.FetchCompleted -= OnRemoteConfigFetched;
     }
 
     private void OnRemoteConfigFetched(RemoteConfigResponse response)
@@ -355,5 +355,5 @@ public sealed class RemoteConfigurationSetting : Component
     private float GetFloat(string key, float fallback) => Config.HasKey(key) ? Config.GetFloat(key, 0f) : fallback;
     private string GetString(string key, string fallback) => Config.HasKey(key) ? Config.GetString(key, "") : fallback;
 
-    private RemoteValues Config => Hosted.RemoteConfig.AppConfig;
+    private RemoteValues Config => _hosted.RemoteConfig.AppConfig;
 }
