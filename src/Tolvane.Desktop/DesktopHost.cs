@@ -34,7 +34,8 @@ internal sealed class DesktopHost
         log.AddSink(new TextLogSink(Console.Out));
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
-        var services = BuildServices(clock, platform, log);
+        using var scheduler = new WorkerThreadScheduler(log);
+        var services = BuildServices(clock, platform, log, scheduler);
         var world = services.CreateWorld();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,16 +66,23 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
-    /// <summary>The composition root: every service the game is given on this machine.</summary>
-    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log) => new()
+    /// <summary>
+    /// The composition root: every service the game is given on this machine, the ad layer's simulated
+    /// services timed in real time on the scheduler's worker thread.
+    /// </summary>
+    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler)
     {
-        RealClock = clock,
-        WallClock = clock,
-        Random = new RandomSource(Random.Shared.Next()),
-        PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
-        Platform = platform,
-        Log = log,
-    };
+        var services = new GameServices
+        {
+            RealClock = clock,
+            WallClock = clock,
+            Random = new RandomSource(Random.Shared.Next()),
+            PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
+            Platform = platform,
+            Log = log,
+        };
+        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder);
+    }
 
     private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log)
     {

@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
 using Tolvane.Engine;
 using Tolvane.Scenes;
+using Tolvane.Services;
 
 namespace Tolvane.Desktop.Tests;
 
@@ -37,7 +38,7 @@ public sealed class PlatformHostTests
         var platform = new DesktopPlatformHost(log);
         Assert.True(platform.SystemMemorySize > 0);
 
-        var services = DesktopHost.BuildServices(new HostClock(), platform, log);
+        var services = DesktopHost.BuildServices(new HostClock(), platform, log, new ManualServiceScheduler(new ManualClock()));
         Assert.EndsWith("Tolvane", services.PreferencesFolder, StringComparison.Ordinal);
         // Not the user's own preference file: a test world keeps its preferences in memory.
         var world = (services with { PreferencesFolder = null }).CreateWorld();

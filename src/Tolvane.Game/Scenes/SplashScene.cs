@@ -8,8 +8,8 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// The first scene, opened once at launch and never loaded again: the sound manager that lives on
 /// for the whole process, the splash with the game's title and its figure, the consent controller
-/// with its (hidden) consent panel, the loading screen that carries the first load, and the splash
-/// loader that requests the main menu on the first frame. Each part is built by its own step, so a
+/// with its (hidden) consent panel, the loading screen that carries the first load, the splash
+/// loader that requests the main menu on the first frame, and the ad layer's long-lived objects. Each part is built by its own step, so a
 /// further long-lived object joins with one more line in <see cref="Build"/>.
 /// </summary>
 public static class SplashScene
@@ -29,6 +29,8 @@ public static class SplashScene
         BuildSplash(world, content.FrontEnd);
         LoadingScreen.Build(world, isFirstLoad: true, overSplash: true);
         world.CreateObject("SplashLoader").AddComponent<SplashLoader>();
+        // The ad layer lives here, in the scene the app opens on, and keeps itself alive from then on.
+        AdsObjects.Build(world, services);
     }
 
     /// <summary>The sound manager with its click and music sources; it keeps itself alive from its first frame.</summary>
