@@ -11,5 +11,7 @@ internal static class GameStatics
         Ads_Manager.ResetStaticsForTests();
         RemoteConfigurationSetting.ResetStaticsForTests();
         RemoteConfig.ResetForTests();
+        SoundEvent.ResetForTests();
+        SoundManager.ResetInstanceForTests();
     }
 }

@@ -38,7 +38,8 @@ public sealed class AdLayerAppTests : IDisposable
             .Select(l => JsonDocument.Parse(l).RootElement)
             .Select(e => (e.GetProperty("event").GetString(), e.GetProperty("parameters").GetProperty("functionality").GetString()))
             .ToArray();
-        Assert.Equal([("game_progress", "scene_gameplay"), ("game_progress", "session_start"), ("game_exit", "session_start")], events);
+        // 300 frames stay in the first scene: its loading screen is still filling the bar towards the menu.
+        Assert.Equal([("game_progress", "scene_splash"), ("game_progress", "session_start"), ("game_exit", "session_start")], events);
     }
 
     public void Dispose()

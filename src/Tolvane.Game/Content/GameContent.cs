@@ -12,6 +12,7 @@ public sealed class GameContent
     private ReactionSounds? _reactionSounds;
     private FigureLook? _playerLook;
     private FigureLook? _showcaseLook;
+    private FrontEndContent? _frontEnd;
 
     public RunSounds RunSounds => _runSounds ??= new RunSounds();
 
@@ -19,6 +20,9 @@ public sealed class GameContent
 
     /// <summary>The player's figure.</summary>
     public FigureLook PlayerLook => _playerLook ??= new FigureLook(FigureStyle.Default);
+
+    /// <summary>The splash's and the menu's sounds, music and pictures of the player's figure.</summary>
+    public FrontEndContent FrontEnd => _frontEnd ??= new FrontEndContent(PlayerLook);
 
     /// <summary>The backdrop figure that skips its own rope.</summary>
     public FigureLook ShowcaseLook => _showcaseLook ??= new FigureLook(JumpRopeShowcase.Style);

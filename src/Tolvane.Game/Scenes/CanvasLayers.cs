@@ -7,6 +7,12 @@ namespace Tolvane.Scenes;
 /// </summary>
 public static class CanvasLayers
 {
+    /// <summary>The splash's and the menu's scenery: the sky, the sun, the clouds and the meadow, under their screens.</summary>
+    public const int Backdrop = -10;
+
+    /// <summary>The splash, the consent panel, the menu panel, the selection screens and the exit dialog.</summary>
+    public const int Screens = 0;
+
     /// <summary>The full-screen touch surface of play: lowest, so every button and panel above it takes its own presses.</summary>
     public const int Touch = -2;
 

@@ -110,9 +110,7 @@ public static class GamePlayScene
 
         player.presultsound = ReactionContent.AddTo(world, content.ReactionSounds);
         JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition, content.ShowcaseLook);
-
-        // The ad layer lives in the scene the app opens on; a later copy removes itself.
-        AdsObjects.Build(world, services);
+        GamePlayFrontEnd.Build(world, hud);
     }
 
     /// <summary>A one-burst particle system that waits to be played.</summary>

@@ -7,11 +7,11 @@ namespace Tolvane.Scenes;
 /// <summary>The game's scenes by name, registered with a world's scene manager, and the one it opens on.</summary>
 public static class GameScenes
 {
-    public const string MainMenu = "MainMenu";
+    public const string MainMenu = MainMenuScene.Name;
     public const string GamePlay = "GamePlay";
 
-    /// <summary>The scene the app opens on.</summary>
-    public const string FirstScene = GamePlay;
+    /// <summary>The scene the app opens on; nothing loads it again.</summary>
+    public const string FirstScene = SplashScene.Name;
 
     /// <summary>
     /// Registers every scene of the game; each builder receives the services the host handed over and
@@ -23,6 +23,8 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(services);
         RemoteConfig.Use(world.Prefs);
         var content = new GameContent();
+        world.Scenes.Register(FirstScene, w => SplashScene.Build(w, services, content));
+        world.Scenes.Register(MainMenu, w => MainMenuScene.Build(w, services, content));
         world.Scenes.Register(GamePlay, w => GamePlayScene.Build(w, services, content));
     }
 
