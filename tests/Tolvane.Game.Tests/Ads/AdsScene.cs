@@ -35,7 +35,15 @@ internal sealed class AdsScene : IDisposable
         ("ADMOB_INTERTITIAL_AD_ID", "admob-inter"),
         ("ADMOB_AppOpen_AD_ID", "admob-open-1"),
         ("ADMOB_AppOpen_AD_ID_2", "admob-open-2"),
-        ("LovinInterstitial", "max-inter"));
+        ("ADMOB_BANNER_AD_ID", "admob-banner-1"),
+        ("ADMOB_BANNER_AD_ID_2", "admob-banner-2"),
+        ("ADMOB_MEDIUM_BANNER_AD_ID", "admob-mrec"),
+        ("LovinInterstitial", "max-inter"),
+        ("LovinRewarded", "max-rewarded"),
+        ("LovinAppOpen", "max-open"),
+        ("LovinBanner", "max-banner-1"),
+        ("LovinBanner2", "max-banner-2"),
+        ("LovinMRec", "max-mrec"));
 
     public TestWorld Tw { get; }
     public World World => Tw.World;
