@@ -20,6 +20,8 @@ public static class AdsObjects
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         var holder = world.CreateObject(ObjectName);
+        // Wired while inactive, so the components start with their services and references also when built outside a scene's batch.
+        holder.SetActive(false);
         var manager = holder.AddComponent<Ads_Manager>();
         var remote = holder.AddComponent<RemoteConfigurationSetting>();
         manager.UseServices(services);
@@ -40,6 +42,7 @@ public static class AdsObjects
         remote.AdmobThirdAd = true;
         remote.IshowMenuAd1st = true;
         remote.IsEnableAppOpen = true;
+        holder.SetActive(true);
         return manager;
     }
 
