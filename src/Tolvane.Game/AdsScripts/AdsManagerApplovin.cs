@@ -23,8 +23,6 @@ public sealed class AdsManagerApplovin : Component
     /// <summary>How long after the last passing check a resume shows no app-open, on the UTC clock, in seconds.</summary>
     public const double AppOpenResumeInterval = 2.0;
 
-    private const int MaxRetryExponent = 6;
-
     private static AdsManagerApplovin? _instance;
 
     /// <summary>The component whose first frame ran last (never a destroyed one); each copy stays alive.</summary>
@@ -100,8 +98,6 @@ public sealed class AdsManagerApplovin : Component
     }
 
     private bool IsNetworkReachable => World.Platform.InternetReachability != NetworkReachability.NotReachable;
-
-    private static float RetryDelay(int attempt) => 1 << Math.Clamp(attempt, 0, MaxRetryExponent);
 
     // ---- start ---------------------------------------------------------------------------------
 
@@ -263,7 +259,7 @@ public sealed class AdsManagerApplovin : Component
     private void OnInterstitialFailedEvent(string adUnitId, MaxErrorInfo errorInfo)
     {
         retryAttempt++;
-        CallLater(nameof(LoadInterstitial), RetryDelay(retryAttempt));
+        CallLater(nameof(LoadInterstitial), Ads_Manager.RetryDelay(retryAttempt));
     }
 
     public void OnInterstitialDisplayedEvent(string adUnitId, MaxAdInfo adInfo)
@@ -316,7 +312,7 @@ public sealed class AdsManagerApplovin : Component
     private void OnRewardedAdFailedEvent(string adUnitId, MaxErrorInfo errorInfo)
     {
         retryAttempt++;
-        CallLater(nameof(LoadRewardedAd), RetryDelay(retryAttempt));
+        CallLater(nameof(LoadRewardedAd), Ads_Manager.RetryDelay(retryAttempt));
     }
 
     private void OnRewardedAdDisplayedEvent(string adUnitId, MaxAdInfo adInfo)

@@ -196,27 +196,38 @@ public sealed partial class Ads_Manager
 
     private void OnBannerAdLoadedEvent(string adUnitId, MaxAdInfo adInfo)
     {
-        if (adUnitId != MAX_ID.LovinBanner) return;
-        Log.Info("Banner ad loaded");
-        isBannerShowing = true;
-        if (showMaxBanner1OnLoad) ShowSmallBanner();
+        if (MaxViewLoaded(adUnitId, MAX_ID.LovinBanner, "Banner ad loaded", ref isBannerShowing) && showMaxBanner1OnLoad) ShowSmallBanner();
     }
 
     private void OnBannerAdFailedEvent(string adUnitId, MaxErrorInfo errorInfo)
-    {
-        if (adUnitId != MAX_ID.LovinBanner) return;
-        Log.Info("Banner ad failed to load with error code: " + errorInfo.Code);
-        isBannerShowing = false;
-    }
+        => MaxViewFailed(adUnitId, MAX_ID.LovinBanner, "Banner ad failed to load with error code: ", errorInfo, ref isBannerShowing);
 
     private void OnBannerAdClickedEvent(string adUnitId, MaxAdInfo adInfo)
     {
-        if (adUnitId != MAX_ID.LovinBanner) return;
-        BannerClicked();
+        if (adUnitId == MAX_ID.LovinBanner) BannerClicked("Banner ad clicked");
     }
 
-    /// <summary>A click on a MAX banner or medium rectangle leaves the app: its return shows no app-open.</summary>
-    private void BannerClicked(string line = "Banner ad clicked")
+    // The events of MAX banners and medium rectangles are shared by every unit of their kind: each
+    // handler acts on its own unit only. A failed view is not asked to load again.
+
+    /// <summary>Marks <paramref name="unit"/> loaded when the event is its own; true then.</summary>
+    private bool MaxViewLoaded(string adUnitId, string unit, string line, ref bool loaded)
+    {
+        if (adUnitId != unit) return false;
+        Log.Info(line);
+        loaded = true;
+        return true;
+    }
+
+    private void MaxViewFailed(string adUnitId, string unit, string line, MaxErrorInfo errorInfo, ref bool loaded)
+    {
+        if (adUnitId != unit) return;
+        Log.Info(line + errorInfo.Code);
+        loaded = false;
+    }
+
+    /// <summary>A click on a banner or medium rectangle leaves the app: its return shows no app-open.</summary>
+    private void BannerClicked(string line)
     {
         Log.Info(line);
         OppenApp_Not_Shown = true;
@@ -280,23 +291,15 @@ public sealed partial class Ads_Manager
 
     private void OnBannerAdLoadedEvent2(string adUnitId, MaxAdInfo adInfo)
     {
-        if (adUnitId != MAX_ID.LovinBanner2) return;
-        Log.Info("Banner ad loaded");
-        isBanner2Showing = true;
-        if (showMaxBanner2OnLoad) ShowSmallBanner2();
+        if (MaxViewLoaded(adUnitId, MAX_ID.LovinBanner2, "Banner ad loaded", ref isBanner2Showing) && showMaxBanner2OnLoad) ShowSmallBanner2();
     }
 
     private void OnBannerAdFailedEvent2(string adUnitId, MaxErrorInfo errorInfo)
-    {
-        if (adUnitId != MAX_ID.LovinBanner2) return;
-        Log.Info("Banner ad failed to load with error code: " + errorInfo.Code);
-        isBanner2Showing = false;
-    }
+        => MaxViewFailed(adUnitId, MAX_ID.LovinBanner2, "Banner ad failed to load with error code: ", errorInfo, ref isBanner2Showing);
 
     private void OnBannerAdClickedEvent2(string adUnitId, MaxAdInfo adInfo)
     {
-        if (adUnitId != MAX_ID.LovinBanner2) return;
-        BannerClicked();
+        if (adUnitId == MAX_ID.LovinBanner2) BannerClicked("Banner ad clicked");
     }
 
     // ---- both networks ---------------------------------------------------------------------------

@@ -160,10 +160,8 @@ public sealed partial class Ads_Manager
 
     private void OnInterstitialFailedEvent(string adUnitId, MaxErrorInfo errorInfo)
     {
-        interstitialRetryAttempt++;
-        var delay = RetryDelay(interstitialRetryAttempt);
         Log.Info("Interstitial failed to load with error code: " + errorInfo.Code);
-        CallLater(nameof(LoadInterstitial), delay);
+        RetryLater(ref interstitialRetryAttempt, nameof(LoadInterstitial));
     }
 
     private void InterstitialFailedToDisplayEvent(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo)
@@ -255,10 +253,13 @@ public sealed partial class Ads_Manager
     }
 
     /// <summary>A failed AdMob load is asked again on the schedule of the MAX loads.</summary>
-    private void RetryAdmobInterstitial()
+    private void RetryAdmobInterstitial() => RetryLater(ref admobInterstitialRetryAttempt, nameof(LoadAdmobInterstitial));
+
+    /// <summary>One more failure in a row: the named load is called again after the schedule's wait for that many.</summary>
+    private void RetryLater(ref int failuresInARow, string loadMethod)
     {
-        admobInterstitialRetryAttempt++;
-        CallLater(nameof(LoadAdmobInterstitial), RetryDelay(admobInterstitialRetryAttempt));
+        failuresInARow++;
+        CallLater(loadMethod, RetryDelay(failuresInARow));
     }
 
     private void OnAdmobInterstitialOpened()

@@ -146,22 +146,14 @@ public sealed partial class Ads_Manager
 
     private void OnMRecAdLoadedEvent(string adUnitId, MaxAdInfo adInfo)
     {
-        if (adUnitId != MAX_ID.LovinMRec) return;
-        Log.Info("MRec ad loaded");
-        isMRecShowing = true;
-        if (showMaxMRecOnLoad) ShowMRecAdsLovin();
+        if (MaxViewLoaded(adUnitId, MAX_ID.LovinMRec, "MRec ad loaded", ref isMRecShowing) && showMaxMRecOnLoad) ShowMRecAdsLovin();
     }
 
     private void OnMRecAdFailedEvent(string adUnitId, MaxErrorInfo errorInfo)
-    {
-        if (adUnitId != MAX_ID.LovinMRec) return;
-        Log.Info("MRec ad failed to load with error code: " + errorInfo.Code);
-        isMRecShowing = false;
-    }
+        => MaxViewFailed(adUnitId, MAX_ID.LovinMRec, "MRec ad failed to load with error code: ", errorInfo, ref isMRecShowing);
 
     private void OnMRecAdClickedEvent(string adUnitId, MaxAdInfo adInfo)
     {
-        if (adUnitId != MAX_ID.LovinMRec) return;
-        BannerClicked("MRec ad clicked");
+        if (adUnitId == MAX_ID.LovinMRec) BannerClicked("MRec ad clicked");
     }
 }

@@ -63,10 +63,8 @@ public sealed partial class Ads_Manager
 
     private void OnRewardedAdFailedEvent(string adUnitId, MaxErrorInfo errorInfo)
     {
-        rewardedRetryAttempt++;
-        var delay = RetryDelay(rewardedRetryAttempt);
         Log.Info("Rewarded ad failed to load with error code: " + errorInfo.Code);
-        CallLater(nameof(LoadRewardedVideo), delay);
+        RetryLater(ref rewardedRetryAttempt, nameof(LoadRewardedVideo));
     }
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo)
