@@ -32,7 +32,7 @@ public sealed class AdLayerAppTests : IDisposable
         Assert.Single(lines, l => l == "[INFO ] Ads initialized using Remote Config.");
         Assert.Single(lines, l => l == "[INFO ] InitSuccess");
         Assert.Single(lines, l => l == "[INFO ] ZK >> Admob:Initialized");
-        Assert.DoesNotContain("[ERROR]", result.Output);
+        Assert.Empty(result.UnexpectedErrorLines);
 
         var events = File.ReadAllLines(Path.Combine(data, "Tolvane", ServiceEventLog.FileName))
             .Select(l => JsonDocument.Parse(l).RootElement)

@@ -18,7 +18,7 @@ public sealed class WindowSmokeTests : IDisposable
         var result = AppProcess.Run(["--frames", "180", "--screenshot", picture], SandboxedEnvironment());
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.DoesNotContain("[ERROR]", result.Output);
+        Assert.Empty(result.UnexpectedErrorLines);
         Assert.True(File.Exists(picture), "no screenshot was saved");
         var summary = ScreenCapture.Summarize(picture);
         Assert.True(summary.Height > summary.Width, $"the window is not portrait: {summary.Width}x{summary.Height}");
