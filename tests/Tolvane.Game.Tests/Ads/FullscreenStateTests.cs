@@ -144,6 +144,40 @@ public sealed class FullscreenStateTests
     }
 
     [Fact]
+    public void An_app_open_that_follows_a_closed_interstitial_leaves_no_skip_behind()
+    {
+        using var ads = Scene();
+        RemoteConfig.IsShowAppOpenOnIntersitialClose = true;
+        ads.Max.Interstitials.FireLoaded(AdsScene.MaxInter);
+        ads.Tw.Step();
+        ads.Manager.ShowInterstitial();
+        ads.Tw.Step();
+        ads.App.Leave();
+        ads.Tw.Step();
+
+        // The interstitial closes while the app is away, and the app-open that follows it comes up over the return.
+        ads.Max.Interstitials.FireHidden(AdsScene.MaxInter);
+        ads.Tw.Step();
+        Assert.True(ads.Manager.IsAppOpenAdShowing);
+        ads.App.Return();
+        ads.Max.AppOpen.FireDisplayed(AdsScene.MaxOpen);
+        ads.Tw.Step();
+        ads.Max.AppOpen.FireHidden(AdsScene.MaxOpen);
+        ads.Tw.Step();
+        Assert.False(Ads_Manager.OppenApp_Not_Shown);
+        var resumeShows = ads.Count(ResumeShow);
+
+        ads.Tw.RunFor(3f);
+        ads.App.Leave();
+        ads.Tw.Step();
+        ads.App.Return();
+        ads.Tw.Step();
+
+        Assert.Equal(1, Exits(ads));
+        Assert.Equal(resumeShows + 1, ads.Count(ResumeShow));
+    }
+
+    [Fact]
     public void A_MAX_interstitial_that_fails_to_display_leaves_no_skip_behind()
     {
         using var ads = Scene();
