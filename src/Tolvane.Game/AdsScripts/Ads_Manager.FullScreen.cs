@@ -7,9 +7,9 @@ namespace Tolvane;
 // A full-screen ad takes the app away from the game (focus lost, paused) and gives it back when it
 // closes (resumed, focus regained); the network's close callback can come before or after the focus.
 // The skip flag stands for exactly that one return: the next regained focus consumes it whichever step
-// of the focus handler ends, and a close sets it only while the app is still away, since once focus has
-// come back there is no return left to skip. A show that fails to display takes the app nowhere and
-// leaves no skip behind. So no full-screen ad can swallow a later, genuine return or exit.
+// of the focus handler ends, and a close leaves it set only while the app is still away, since once
+// focus has come back there is no return left to skip. A show that fails to display takes the app
+// nowhere and leaves no skip behind. So no full-screen ad can swallow a later, genuine return or exit.
 public sealed partial class Ads_Manager
 {
     /// <summary>How long a regained focus shows no app-open after a full-screen ad starts or ends, in real seconds.</summary>
@@ -49,11 +49,11 @@ public sealed partial class Ads_Manager
 
     private void StartQuietWindow() => suppressAppOpenFocusUntil = Time.RealtimeSinceStartup + FullscreenQuietWindow;
 
-    /// <summary>A full-screen ad has closed: skip the return to the app it causes, unless that return has come already.</summary>
-    private void SkipReturnAfterClose()
-    {
-        if (!appFocused) OppenApp_Not_Shown = true;
-    }
+    /// <summary>
+    /// A full-screen ad has closed: skip the return to the app it causes, unless that return has come
+    /// already (or never left: then the skip its show set has nothing left to skip either).
+    /// </summary>
+    private void SkipReturnAfterClose() => OppenApp_Not_Shown = !appFocused;
 
     /// <summary>A full-screen show failed to display: the app never left, so the skip its show set has nothing to skip.</summary>
     private void ForgetSkipAfterFailedShow()

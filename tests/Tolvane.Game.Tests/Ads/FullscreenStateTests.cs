@@ -177,8 +177,10 @@ public sealed class FullscreenStateTests
         Assert.Equal(resumeShows + 1, ads.Count(ResumeShow));
     }
 
-    [Fact]
-    public void A_MAX_interstitial_that_fails_to_display_leaves_no_skip_behind()
+    [Theory]
+    [InlineData("failed to display")]
+    [InlineData("closed with the app never away")]
+    public void A_MAX_interstitial_that_never_took_the_app_away_leaves_no_skip_behind(string ending)
     {
         using var ads = Scene();
         ads.Max.Interstitials.FireLoaded(AdsScene.MaxInter);
@@ -186,7 +188,8 @@ public sealed class FullscreenStateTests
         ads.Manager.ShowInterstitial();
         Assert.True(Ads_Manager.OppenApp_Not_Shown);
 
-        ads.Max.Interstitials.FireDisplayFailed(AdsScene.MaxInter);
+        if (ending == "failed to display") ads.Max.Interstitials.FireDisplayFailed(AdsScene.MaxInter);
+        else ads.Max.Interstitials.FireHidden(AdsScene.MaxInter);
         ads.Tw.Step();
         ads.Tw.RunFor(3f);
         ads.App.Leave();
