@@ -35,7 +35,7 @@ internal sealed class DesktopHost
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
         using var scheduler = new WorkerThreadScheduler(log);
-        var services = BuildServices(clock, platform, log, scheduler);
+        var services = BuildServices(clock, platform, log, scheduler, fillRate: _options.AdPreview is null ? 0.85f : 1f);
         var world = services.CreateWorld();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -70,7 +70,7 @@ internal sealed class DesktopHost
     /// The composition root: every service the game is given on this machine, the ad layer's simulated
     /// services timed in real time on the scheduler's worker thread.
     /// </summary>
-    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler)
+    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler, float fillRate = 0.85f)
     {
         var services = new GameServices
         {
@@ -81,17 +81,19 @@ internal sealed class DesktopHost
             Platform = platform,
             Log = log,
         };
-        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder);
+        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder, fillRate);
     }
 
     private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log)
     {
         using var renderer = new SceneRenderer();
         var events = new WindowEvents(world);
+        using var ads = new DesktopAds(services.AdScreen(), events);
         var timer = new FrameTimer();
         var frameRate = -2;
         var vsync = -1;
         GameScenes.Start(world, services);
+        if (_options.AdPreview is { } preview) AdPreview.Start(world, services, preview);
 
         var frame = 0;
         var screenshotTaken = false;
@@ -116,8 +118,8 @@ internal sealed class DesktopHost
             try
             {
                 events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                FeedPointer(world);
-                world.Step(delta);
+                FeedPointer(world, ads);
+                world.Step(ads.GameDelta(delta));
             }
             catch (Exception ex)
             {
@@ -127,7 +129,7 @@ internal sealed class DesktopHost
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, log);
+            DrawFrame(world, renderer, ads, log);
             if (last && _options.ScreenshotPath is { } path)
             {
                 screenshotTaken = true;
@@ -145,7 +147,7 @@ internal sealed class DesktopHost
         {
             // Closed before the frame count: the picture is of the scene as it was left.
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, log);
+            DrawFrame(world, renderer, ads, log);
             var saved = ScreenCapture.Save(finalPath, _errors);
             Raylib.EndDrawing();
             if (!saved) return 1;
@@ -153,8 +155,8 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    /// <summary>The 3D pass, then the UI canvases over it.</summary>
-    private void DrawFrame(World world, SceneRenderer renderer, Log log)
+    /// <summary>The 3D pass, then the UI canvases over it, then the ads over everything.</summary>
+    private void DrawFrame(World world, SceneRenderer renderer, DesktopAds ads, Log log)
     {
         try
         {
@@ -172,15 +174,23 @@ internal sealed class DesktopHost
         {
             Report(log, "Drawing the UI", ex);
         }
+        try
+        {
+            ads.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the ads", ex);
+        }
     }
 
-    private static void FeedPointer(World world)
+    private static void FeedPointer(World world, DesktopAds ads)
     {
         // A touch screen's first finger and the left mouse button are one pointer, as on a phone.
         var touching = Raylib.GetTouchPointCount() > 0;
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        world.Input.FeedPointer(position, held);
+        world.Input.FeedPointer(position, ads.PointerHeld(world.Screen, position, held));
     }
 
     private static void SendQuit(World world, Log log)

@@ -2,10 +2,13 @@ using System.Globalization;
 
 namespace Tolvane.Desktop;
 
-/// <summary>The command line of the desktop app: how many frames to run and where to save the last one.</summary>
-internal sealed record HostOptions(int? Frames, string? ScreenshotPath)
+/// <summary>
+/// The command line of the desktop app: how many frames to run, where to save the last one, and which
+/// test ads to put on the screen by themselves (<see cref="Desktop.AdPreview"/>).
+/// </summary>
+internal sealed record HostOptions(int? Frames, string? ScreenshotPath, string? AdPreview = null)
 {
-    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png]";
+    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png] [--ad-preview banners|mrec|interstitial|rewarded|app-open]";
 
     public static HostOptions Default { get; } = new(null, null);
 
@@ -16,6 +19,7 @@ internal sealed record HostOptions(int? Frames, string? ScreenshotPath)
         error = "";
         int? frames = null;
         string? screenshot = null;
+        string? preview = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -39,12 +43,21 @@ internal sealed record HostOptions(int? Frames, string? ScreenshotPath)
                     }
                     screenshot = Path.GetFullPath(path);
                     break;
+                case "--ad-preview":
+                    if (!TryValue(args, ref i, arg, out var format, out error)) return false;
+                    if (!Desktop.AdPreview.Formats.Contains(format))
+                    {
+                        error = $"--ad-preview shows one of {string.Join(", ", Desktop.AdPreview.Formats)}, not '{format}'";
+                        return false;
+                    }
+                    preview = format;
+                    break;
                 default:
                     error = $"unknown option '{arg}'";
                     return false;
             }
         }
-        options = new HostOptions(frames, screenshot);
+        options = new HostOptions(frames, screenshot, preview);
         return true;
     }
 

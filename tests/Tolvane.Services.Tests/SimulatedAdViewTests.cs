@@ -1,4 +1,5 @@
 using Tolvane.Engine;
+using Tolvane.Testing;
 
 namespace Tolvane.Services.Tests;
 
@@ -193,5 +194,44 @@ public sealed class SimulatedAdViewTests
         sim.Step();
 
         Assert.Equal(["max max", "admob"], clicks);
+    }
+
+    [Fact]
+    public void Frames_with_views_on_screen_and_loads_in_flight_allocate_nothing()
+    {
+        using var sim = new SimulatedWorld(fillRate: 1f);
+        var banners = sim.Services.Max.Banners;
+        var loads = 0;
+        banners.Loaded += (_, _) => loads++;
+        sim.OnMainThread(() =>
+        {
+            banners.Create("banner", MaxAdViewPosition.BottomCenter);
+            banners.SetExtraParameter("banner", SimulatedMaxAdViews.AdaptiveParameter, "true");
+            banners.Show("banner");
+            sim.Services.Max.MRecs.Create("mrec", MaxAdViewPosition.Centered);
+            sim.Services.Max.MRecs.Show("mrec");
+        });
+        sim.RunUntil(() => loads == 1 && sim.Screen.Views.Count(v => v.IsOnScreen) == 2, limitSeconds: 3f);
+        sim.OnMainThread(() =>
+        {
+            sim.Services.Max.Interstitials.Load("inter");
+            sim.Services.Max.Rewarded.Load("rewarded");
+        });
+        sim.Tw.Step();
+        Assert.True(sim.Scheduler.PendingCount >= 2);
+
+        var bytes = Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                sim.Tw.Step();
+                var views = sim.Screen.Views;
+                for (var v = 0; v < views.Count; v++)
+                    if (views[v].IsOnScreen) Assert.True(views[v].Bounds.Width > 0f && views[v].Label.Length > 0);
+                Assert.NotNull(sim.Screen.ViewAt(180f, 320f));
+            }
+        });
+
+        Assert.Equal(0, bytes);
     }
 }
