@@ -8,7 +8,12 @@ namespace Tolvane.Desktop;
 /// </summary>
 internal sealed record HostOptions(int? Frames, string? ScreenshotPath, string? AdPreview = null)
 {
-    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png] [--ad-preview banners|mrec|interstitial|rewarded|app-open]";
+    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png] [--ad-preview FORMAT]\n"
+        + "  --frames N            run N frames, then exit\n"
+        + "  --screenshot PATH     save the last frame as a PNG\n"
+        + "  --ad-preview FORMAT   put test ads on the screen by themselves, every ad request then filled: banners (AdMob\n"
+        + "                        at the top, MAX adaptive at the bottom), mrec (AdMob, centre), interstitial (AdMob),\n"
+        + "                        rewarded (MAX) or app-open (MAX); a full-screen ad stays until its close button is pressed";
 
     public static HostOptions Default { get; } = new(null, null);
 

@@ -8,7 +8,8 @@ namespace Tolvane.Desktop;
 /// itself, beside whatever the game does, so their drawing can be seen without the game asking for
 /// them. "banners": an AdMob banner at the top and a MAX adaptive banner on a black strip at the
 /// bottom; "mrec": an AdMob medium rectangle in the centre; "interstitial", "rewarded", "app-open": that
-/// full-screen ad (AdMob, MAX, MAX) as soon as it has loaded. Every request of a preview is filled.
+/// full-screen ad (AdMob, MAX, MAX) as soon as it has loaded. While a preview runs the host fills every
+/// ad request, the game's own too.
 /// </summary>
 internal static class AdPreview
 {

@@ -5,15 +5,17 @@ namespace Tolvane.Engine;
 /// the window being minimised, and another screen covering the app (on a phone another activity, here
 /// a full-screen ad). It sends the world's focus and pause events on each change, in the order a phone
 /// sends them: going away loses focus before it pauses, coming back resumes before it regains focus.
-/// Only changes are sent; the app starts focused and running. A covered app is also suspended: the host
-/// steps its world without moving game time (<see cref="IsSuspended"/>), as a phone stops the app's
-/// frames while another screen is in front. Main thread only.
+/// Only changes are sent; the app starts focused and running. A covered app is also suspended, as a
+/// phone stops an app's frames and sound while another screen is in front: the host steps its world
+/// without moving game time (<see cref="IsSuspended"/>), and the world's sounds hold (the global audio
+/// pause is on) until the app is uncovered, when the pause goes back to what it was. Main thread only.
 /// </summary>
 public sealed class AppForeground(World world)
 {
     private bool _windowFocused = true;
     private bool _minimized;
     private bool _covered;
+    private bool _audioWasPaused;
 
     /// <summary>The focus the world was last told.</summary>
     public bool HasFocus { get; private set; } = true;
@@ -38,7 +40,14 @@ public sealed class AppForeground(World world)
     /// <summary>Another screen comes over the app (true) or leaves it (false).</summary>
     public void SetCovered(bool covered)
     {
+        if (covered == _covered) return;
         _covered = covered;
+        if (covered)
+        {
+            _audioWasPaused = world.Audio.Paused;
+            world.Audio.Paused = true;
+        }
+        else world.Audio.Paused = _audioWasPaused;
         Apply();
     }
 

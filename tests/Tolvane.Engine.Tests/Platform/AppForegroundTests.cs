@@ -52,16 +52,24 @@ public sealed class AppForegroundTests
         Assert.False(app.IsSuspended);
     }
 
-    [Fact]
-    public void A_covered_app_is_unfocused_paused_and_suspended_until_uncovered()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_covered_app_is_unfocused_paused_suspended_and_silent_until_uncovered(bool audioPausedBefore)
     {
         using var test = new TestWorld();
         var app = new AppForeground(test.World);
+        test.World.Audio.Paused = audioPausedBefore;
 
         app.SetCovered(true);
         Assert.False(app.HasFocus);
         Assert.True(app.IsPaused);
         Assert.True(app.IsSuspended);
+        Assert.True(test.World.Audio.Paused);
+        app.SetCovered(true);
+        app.SetCovered(false);
+        Assert.Equal(audioPausedBefore, test.World.Audio.Paused);
+        app.SetCovered(true);
 
         app.SetWindow(focused: false, minimized: true);
         app.SetCovered(false);
