@@ -12,7 +12,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void A_tween_starts_on_the_next_update_and_lands_exactly_on_its_end()
+    public void A_tween_made_between_frames_runs_from_the_last_frame_and_lands_exactly_on_its_end()
     {
         var (tw, target) = Make();
         using var _ = tw;
@@ -23,8 +23,8 @@ public sealed class TweenTests
 
         tw.Step();
         Assert.True(tween.IsPlaying);
-        Assert.Equal(0f, target.Value);
-        tw.RunFor(0.5f);
+        Assert.Equal(10f / 64f, target.Value, 5);
+        tw.RunFor(0.5f - 1f / 64f);
         Assert.Equal(5f, target.Value, 4);
         tw.RunFor(0.5f);
         Assert.Equal(10f, target.Value);
@@ -101,7 +101,6 @@ public sealed class TweenTests
         var start = Read();
         var end = kind == Kind.AlphaOnly ? start with { W = 0 } : start * 2;
 
-        tw.Step();
         tw.RunFor(0.5f);
         var middle = Read();
         var expected = (start + end) / 2;
@@ -132,7 +131,6 @@ public sealed class TweenTests
         using var tw = new TestWorld();
         var c = new Color(1, 0, 0, 1);
         tw.World.Tweens.ToAlpha(null, () => c, v => c = v, 0f, 1f).SetEase(Ease.Linear);
-        tw.Step();
         tw.RunFor(0.25f);
         c = new Color(0, 1, 0, c.A);
         tw.RunFor(0.25f);
@@ -198,13 +196,8 @@ public sealed class TweenTests
         using var _ = tw;
         target.Value = 0f;
         target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetDelay(delay);
-        if (changeAt > 0f)
-        {
-            tw.Step();
-            tw.RunFor(changeAt);
-        }
+        tw.RunFor(changeAt);
         target.Value = 4f;
-        if (changeAt == 0f) tw.Step();
         tw.RunFor(delay - changeAt + 0.5f);
         Assert.Equal(7f, target.Value, 4);
     }
@@ -215,9 +208,8 @@ public sealed class TweenTests
         var (tw, target) = Make();
         using var _ = tw;
         var started = -1.0;
-        target.TweenValue(1f, 0.5f).SetDelay(0.25f).OnStart(() => started = tw.Time.UnscaledTimeAsDouble);
-        tw.Step();
         var t0 = tw.Time.UnscaledTimeAsDouble;
+        target.TweenValue(1f, 0.5f).SetDelay(0.25f).OnStart(() => started = tw.Time.UnscaledTimeAsDouble);
         tw.RunFor(0.25f - 1f / 64f);
         Assert.Equal(0, target.Writes);
         Assert.Equal(-1.0, started);
@@ -238,7 +230,6 @@ public sealed class TweenTests
         using var _ = tw;
         tw.Time.TimeScale = timeScale;
         var tween = target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetUpdate(unscaled);
-        tw.Step();
         tw.RunFor(1f);
         Assert.Equal(after1s, target.Value, 4);
         Assert.Equal(after1s == 10f, tween.IsComplete);
@@ -253,7 +244,6 @@ public sealed class TweenTests
         var completions = 0;
         var tween = target.TweenValue(10f, 0.5f).SetEase(Ease.Linear).SetLoops(3)
             .OnStart(() => starts++).OnComplete(() => completions++);
-        tw.Step();
         tw.RunFor(0.75f);
         Assert.Equal(5f, target.Value, 4);
         Assert.Equal(2, starts);
@@ -288,7 +278,6 @@ public sealed class TweenTests
         var (tw, target) = Make();
         using var _ = tw;
         target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetLoops(5);
-        tw.Step();
         tw.Step(3.25f);
         Assert.Equal(2.5f, target.Value, 4);
         tw.Step(10f);
@@ -304,7 +293,6 @@ public sealed class TweenTests
         using var _ = tw;
         var done = 0;
         var tween = target.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => done++);
-        tw.Step();
         tw.RunFor(0.5f);
         tween.Kill(complete);
         tw.RunFor(1f);
@@ -324,7 +312,6 @@ public sealed class TweenTests
         a.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("a1"));
         a.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("a2"));
         b.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("b"));
-        tw.Step();
         tw.RunFor(0.5f);
         Assert.Equal(2, tw.World.Tweens.Kill(a));
         tw.RunFor(1f);
@@ -407,7 +394,6 @@ public sealed class TweenTests
         var tween = target.TweenValue(1f, 1f);
         waiter.Awaited = tween;
         waiter.StartRoutine(waiter.WaitFor());
-        tw.Step();
         var t0 = tw.Time.UnscaledTimeAsDouble;
         tw.RunFor(0.5f);
         Assert.Equal(-1, waiter.ResumedAt);
