@@ -65,13 +65,17 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
-    /// <summary>The composition root: every service the game is given on this machine.</summary>
-    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log) => new()
+    /// <summary>
+    /// The composition root: every service the game is given on this machine. The preferences live in
+    /// <paramref name="dataFolder"/> (the per-user data folder when not given), or in memory with one
+    /// warning when that folder cannot be made.
+    /// </summary>
+    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, string? dataFolder = null) => new()
     {
         RealClock = clock,
         WallClock = clock,
         Random = new RandomSource(Random.Shared.Next()),
-        PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
+        PreferencesFolder = PreferenceStore.PrepareFolder(dataFolder ?? PreferenceStore.DefaultFolder(Title), log),
         Platform = platform,
         Log = log,
     };

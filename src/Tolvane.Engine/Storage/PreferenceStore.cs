@@ -33,9 +33,35 @@ public sealed class PreferenceStore
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
     public bool IsDirty { get; private set; }
 
-    /// <summary>The per-user data folder of the app on this machine.</summary>
-    public static string DefaultFolder(string appName)
-        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), appName);
+    /// <summary>The per-user data folder of the app on this machine (not made here); null when the machine names none.</summary>
+    public static string? DefaultFolder(string appName)
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, appName);
+    }
+
+    /// <summary>
+    /// Makes the folder for the file when it is missing. Returns it, or null with one warning when there
+    /// is none or it cannot be made (a read-only home): the values are then kept in memory only.
+    /// </summary>
+    public static string? PrepareFolder(string? folder, Log log)
+    {
+        if (string.IsNullOrEmpty(folder))
+        {
+            log.Warning("This machine names no per-user data folder; preferences are kept in memory and not saved.");
+            return null;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            log.Warning($"The data folder '{folder}' could not be made ({Reason(ex)}); preferences are kept in memory and not saved.");
+            return null;
+        }
+    }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -160,6 +186,9 @@ public sealed class PreferenceStore
     }
 
     private static FormatException Bad(string section, string key) => new($"'{section}.{key}' has the wrong kind of value");
+
+    /// <summary>An exception's message without its closing full stop, to sit inside a sentence.</summary>
+    private static string Reason(Exception ex) => ex.Message.TrimEnd().TrimEnd('.');
 
     private static string UniqueAside(string path)
     {

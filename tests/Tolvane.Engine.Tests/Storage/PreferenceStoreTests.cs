@@ -101,6 +101,33 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_the_preferences_in_memory_after_one_warning()
+    {
+        // A file where a parent folder should be fails for everyone, whatever their rights.
+        Directory.CreateDirectory(Path.GetDirectoryName(_folder)!);
+        File.WriteAllText(_folder, "in the way");
+        var folder = Path.Combine(_folder, "Tolvane");
+
+        Assert.Null(PreferenceStore.PrepareFolder(folder, _log));
+
+        var warning = Assert.Single(Warnings);
+        Assert.Contains($"'{folder}' could not be made", warning, StringComparison.Ordinal);
+        Assert.Contains("kept in memory", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", warning, StringComparison.Ordinal);
+        Assert.Null(PreferenceStore.PrepareFolder(null, _log));
+        Assert.Equal(2, Warnings.Count());
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_missing_is_made()
+    {
+        var folder = Path.Combine(_folder, "deeper", "Tolvane");
+        Assert.Equal(folder, PreferenceStore.PrepareFolder(folder, _log));
+        Assert.True(Directory.Exists(folder));
+        Assert.Empty(_logs.Entries);
+    }
+
+    [Fact]
     public void A_second_corrupt_file_does_not_overwrite_the_first_one_moved_aside()
     {
         Directory.CreateDirectory(_folder);
