@@ -8,7 +8,8 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// The window and its frame loop: feeds the real clock, the pointer, the window size and the
 /// focus/minimise state to the world, steps it once a frame, then draws the 3D pass and the UI.
-/// Closing the window (or the game asking to quit) sends the world its quit event before exit.
+/// Closing the window, the game asking to quit, Ctrl+C or a terminate signal send the world its quit
+/// event before exit.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -30,6 +31,8 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
+        // Listening first: a close signal from here on ends the run as the close button does.
+        using var signals = CloseSignals.Listen();
         var log = new Log();
         log.AddSink(new TextLogSink(Console.Out));
         var clock = new HostClock();
@@ -52,7 +55,7 @@ internal sealed class DesktopHost
         try
         {
             audio = RaylibAudioOutput.TryStart(world);
-            exitCode = Loop(world, services, platform, clock, log);
+            exitCode = Loop(world, services, platform, clock, log, signals);
         }
         finally
         {
@@ -80,7 +83,7 @@ internal sealed class DesktopHost
         Log = log,
     };
 
-    private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log)
+    private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log, CloseSignals signals)
     {
         using var renderer = new SceneRenderer();
         var events = new WindowEvents(world);
@@ -91,7 +94,7 @@ internal sealed class DesktopHost
 
         var frame = 0;
         var screenshotTaken = false;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !signals.Requested)
         {
             var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate)
@@ -137,6 +140,7 @@ internal sealed class DesktopHost
             if (last) break;
         }
 
+        if (signals.Received is { } signal) log.Info($"{signal} received: the window closes as if its close button were pressed.");
         if (_options.ScreenshotPath is { } finalPath && !screenshotTaken)
         {
             // Closed before the frame count: the picture is of the scene as it was left.
