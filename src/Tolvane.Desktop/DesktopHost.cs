@@ -88,20 +88,19 @@ internal sealed class DesktopHost
         using var renderer = new SceneRenderer();
         var events = new WindowEvents(world);
         var timer = new FrameTimer();
-        var frameRate = -2;
+        var pointer = new PointerFeed(world.Input);
+        var frameRate = DefaultFrameRate;
         var vsync = -1;
+        var nextFrameAt = clock.RealtimeSinceStartup;
+        // The host paces the frames itself, so that it can read the pointer while it waits.
+        Raylib.SetTargetFPS(0);
         GameScenes.Start(world, services);
 
         var frame = 0;
         var screenshotTaken = false;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !signals.Requested)
         {
-            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
-            if (wanted != frameRate)
-            {
-                frameRate = wanted;
-                Raylib.SetTargetFPS(frameRate);
-            }
+            frameRate = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (world.Time.VSyncCount != vsync)
             {
                 vsync = world.Time.VSyncCount;
@@ -115,7 +114,6 @@ internal sealed class DesktopHost
             try
             {
                 events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                FeedPointer(world);
                 world.Step(delta);
             }
             catch (Exception ex)
@@ -138,6 +136,8 @@ internal sealed class DesktopHost
             }
             Raylib.EndDrawing();
             if (last) break;
+            ReadPointer(pointer);
+            nextFrameAt = WaitForFrame(clock, nextFrameAt + 1.0 / frameRate, pointer);
         }
 
         if (signals.Received is { } signal) log.Info($"{signal} received: the window closes as if its close button were pressed.");
@@ -174,13 +174,34 @@ internal sealed class DesktopHost
         }
     }
 
-    private static void FeedPointer(World world)
+    private static void ReadPointer(PointerFeed pointer)
+        => pointer.Read(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.GetTouchPointCount(), Raylib.GetTouchPosition(0));
+
+    /// <summary>
+    /// Waits until the next frame is due, polling the window's input about every millisecond on the
+    /// way. Raylib keeps only the state of the last poll, so a press and a release that both came
+    /// between two polls would leave no trace; polled once a frame, a click shorter than a frame was
+    /// lost. Returns when this frame started, the base for the next one's due time.
+    /// </summary>
+    private static double WaitForFrame(HostClock clock, double due, PointerFeed pointer)
     {
-        // A touch screen's first finger and the left mouse button are one pointer, as on a phone.
-        var touching = Raylib.GetTouchPointCount() > 0;
-        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        world.Input.FeedPointer(position, held);
+        var now = clock.RealtimeSinceStartup;
+        // Behind by more than a frame (a slow frame, a dragged window): start counting again from now.
+        if (due < now - 0.05) return now;
+        while (now < due)
+        {
+            if (due - now > 0.0015) Thread.Sleep(1);
+            else
+            {
+                // The last stretch is too short to sleep through on time.
+                while (clock.RealtimeSinceStartup < due) Thread.SpinWait(64);
+            }
+            Raylib.PollInputEvents();
+            ReadPointer(pointer);
+            now = clock.RealtimeSinceStartup;
+        }
+        return due;
     }
 
     private static void SendQuit(World world, Log log)
