@@ -54,6 +54,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(HostOptions.Usage, result.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Help_prints_the_usage_and_exits_with_0_without_a_window()
+    {
+        var environment = SandboxedEnvironment();
+        environment["DISPLAY"] = null; // no window is needed to say how to start one
+
+        var result = AppProcess.Run(["--help"], environment);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.StartsWith(HostOptions.Usage, result.Output, StringComparison.Ordinal);
+        Assert.Contains("--screenshot PATH.png", result.Output, StringComparison.Ordinal);
+        Assert.Equal("", result.Errors);
+    }
+
     /// <summary>The child keeps its preferences in the test's own folder, not the user's.</summary>
     private Dictionary<string, string?> SandboxedEnvironment() => new()
     {
