@@ -19,6 +19,10 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.DoesNotContain("[ERROR]", result.Output);
+        // With or without a sound device: no lines of the sound libraries, at most the game's one warning.
+        Assert.DoesNotContain("ALSA lib", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO:", result.Output, StringComparison.Ordinal);
+        Assert.InRange(result.Output.Split(RaylibAudioOutput.NoDeviceWarning).Length - 1, 0, 1);
         Assert.True(File.Exists(picture), "no screenshot was saved");
         var summary = ScreenCapture.Summarize(picture);
         Assert.True(summary.Height > summary.Width, $"the window is not portrait: {summary.Width}x{summary.Height}");
