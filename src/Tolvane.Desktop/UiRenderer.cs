@@ -8,8 +8,9 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// Draws every enabled UI canvas over the 3D pass: canvases by sort order, graphics in hierarchy
-/// order (parents under children, earlier siblings under later ones), then the bars beside a
-/// letterboxed canvas. Images are the procedural sprite shapes, filled ones cut horizontally,
+/// order (parents under children, earlier siblings under later ones). On a window of another shape
+/// than the canvas the layout stays in the middle over the 3D picture, and backdrops cover the whole
+/// window (see <see cref="Canvas"/>). Images are the procedural sprite shapes, filled ones cut horizontally,
 /// vertically or as a pie; texts use a system TrueType face when there is one. Buffers are kept
 /// between frames, so drawing allocates nothing in steady state.
 /// </summary>
@@ -18,9 +19,6 @@ public static class UiRenderer
     private static readonly List<UiDrawItem> Items = new();
     private static readonly List<UiTextLine> Lines = new();
     private static UiFonts? _fonts;
-
-    /// <summary>The colour of the bars beside a canvas whose shape differs from the window's.</summary>
-    public static EColor BarColor { get; set; } = new(0.03f, 0.03f, 0.05f, 1f);
 
     /// <summary>Call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
     public static void Draw(World world)
@@ -34,7 +32,6 @@ public static class UiRenderer
             try { DrawItem(Items[i], _fonts); }
             catch (Exception ex) { world.Log.Error($"UI: drawing '{Items[i].Graphic.Name}' failed: {ex.Message}"); }
         }
-        DrawBars(world);
         Items.Clear();
     }
 
@@ -197,25 +194,6 @@ public static class UiRenderer
 
     /// <summary>Horizontal (0 left, 1 centre, 2 right) and vertical (0 top, 1 middle, 2 bottom) parts of an alignment.</summary>
     private static (int Column, int Row) Split(UiTextAlignment a) => ((int)a % 3, (int)a / 3);
-
-    // ---- bars --------------------------------------------------------------------------------
-
-    private static void DrawBars(World world)
-    {
-        var canvases = world.Ui.Canvases;
-        if (canvases.Count == 0) return;
-        var v = canvases[0].WindowViewport;
-        var screen = world.Screen;
-        var color = ToRaylib(BarColor);
-        var left = (int)MathF.Round(v.X);
-        var top = (int)MathF.Round(v.Y);
-        var right = (int)MathF.Round(v.X + v.Width);
-        var bottom = (int)MathF.Round(v.Y + v.Height);
-        if (left > 0) Raylib.DrawRectangle(0, 0, left, screen.Height, color);
-        if (right < screen.Width) Raylib.DrawRectangle(right, 0, screen.Width - right, screen.Height, color);
-        if (top > 0) Raylib.DrawRectangle(0, 0, screen.Width, top, color);
-        if (bottom < screen.Height) Raylib.DrawRectangle(0, bottom, screen.Width, screen.Height - bottom, color);
-    }
 
     private static RlColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 

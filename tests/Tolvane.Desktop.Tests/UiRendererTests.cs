@@ -111,24 +111,33 @@ public sealed class UiRendererTests
             if (Math.Abs(i - third) == 2) Assert.Equal(0, lit[i]);
     }
 
-    [SkippableFact]
-    public void A_wide_window_shows_the_canvas_between_bars()
+    [SkippableTheory]
+    [InlineData(640, 360)]
+    [InlineData(360, 800)]
+    public void On_a_window_of_another_shape_a_backdrop_covers_it_and_the_layout_stays_in_the_middle(int width, int height)
     {
         NeedsDisplay();
         using var tw = new TestWorld();
-        tw.World.Screen.Width = 640;
-        tw.World.Screen.Height = 360;
+        tw.World.Screen.Width = width;
+        tw.World.Screen.Height = height;
         tw.Build(w =>
         {
             var canvas = UiFactory.Canvas(w, "Canvas");
-            UiFactory.Panel(canvas.Transform, "Panel", EColor.White);
+            var dim = UiFactory.Panel(canvas.Transform, "Dim", EColor.White);
+            // A card as wide as the portrait surface, a tenth of its height, in the middle.
+            UiFactory.Image(dim.Transform, "Card", Vector2.Zero, new Vector2(1080, 192), new EColor(1f, 0f, 0f, 1f));
         });
         var px = Render(tw.World);
-        // the canvas is 202.5 pixels wide, centred: x 218.75..421.25
-        Assert.True(Near(px(320, 180), new RlColor(255, 255, 255, 255)));
-        Assert.True(Near(px(100, 180), ToRl(UiRenderer.BarColor)));
-        Assert.True(Near(px(540, 180), ToRl(UiRenderer.BarColor)));
+        var k = Math.Min(width / 1080f, height / 1920f);
+        var left = (width - 1080 * k) / 2f;
+        var white = new RlColor(255, 255, 255, 255);
+        var red = new RlColor(255, 0, 0, 255);
+        // Every corner of the window lies under the backdrop, beyond the portrait surface too.
+        foreach (var (x, y) in new[] { (1, 1), (width - 2, 1), (1, height - 2), (width - 2, height - 2) })
+            Assert.True(Near(px(x, y), white), $"({x}, {y}) is {px(x, y)}");
+        Assert.True(Near(px(width / 2, height / 2), red));
+        Assert.True(Near(px((int)(left + 3), height / 2), red));
+        if (left > 4) Assert.True(Near(px((int)(left - 3), height / 2), white));
+        Assert.True(Near(px(width / 2, (int)(height / 2 - 96 * k - 3)), white));
     }
-
-    private static RlColor ToRl(EColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
 }
