@@ -157,6 +157,27 @@ public static class UiRenderer
             2 => box.Y * 0.5f - blockHeight,
             _ => -blockHeight * 0.5f,
         };
+        // The rim goes under every letter first, so that no letter's rim covers its neighbour.
+        if (text.HasOutline)
+        {
+            var rim = ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * baseColor.A));
+            DrawLines(text, display, size, box, column, top, lineHeight, fonts, rim, MathF.Max(1f, text.OutlineWidth * unitsToPixels));
+        }
+        DrawLines(text, display, size, box, column, top, lineHeight, fonts, rim: null, 0f);
+    }
+
+    // The eight directions a rim is drawn in, on a unit circle.
+    private static readonly Vector2[] RimDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    /// <summary>The laid-out lines' letters: in their own colours, or each as a rim of that colour and reach.</summary>
+    private static void DrawLines(UiText text, string display, float size, Vector2 box, int column, float top, float lineHeight,
+        UiFonts fonts, RlColor? rim, float reach)
+    {
+        var baseColor = text.DisplayColor;
         var runs = text.Runs;
         var runIndex = 0;
         for (var l = 0; l < Lines.Count; l++)
@@ -180,11 +201,24 @@ public static class UiRenderer
                 var advance = fonts.Advance(codepoint, bold, size);
                 if (codepoint != ' ' && codepoint != '\t')
                 {
-                    var c = run.Color is { } rc ? new EColor(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor;
-                    var color = ToRaylib(c);
                     var font = fonts.For(bold);
-                    Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, y), size, color);
-                    if (bold && fonts.FakeBold) Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x + 1f, y), size, color);
+                    var fake = bold && fonts.FakeBold;
+                    if (rim is { } rimColor)
+                    {
+                        foreach (var d in RimDirections)
+                        {
+                            var at = new Vector2(x, y) + d * reach;
+                            Raylib.DrawTextCodepoint(font, codepoint, at, size, rimColor);
+                            if (fake) Raylib.DrawTextCodepoint(font, codepoint, at + Vector2.UnitX, size, rimColor);
+                        }
+                    }
+                    else
+                    {
+                        var c = run.Color is { } rc ? new EColor(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor;
+                        var color = ToRaylib(c);
+                        Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, y), size, color);
+                        if (fake) Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x + 1f, y), size, color);
+                    }
                 }
                 x += advance;
                 i += step;

@@ -112,6 +112,36 @@ public sealed class UiRendererTests
     }
 
     [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rimmed_text_is_ringed_in_its_rim_colour_and_keeps_its_own_colour_inside(bool rim)
+    {
+        NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            // White letters on a white ground: only a rim can show them.
+            UiFactory.Panel(canvas.Transform, "Sky", EColor.White);
+            var text = UiFactory.Text(canvas.Transform, "T", "HOLD", Vector2.Zero, new(900, 200), 120, EColor.White, bold: true);
+            if (rim) text.WithOutline(new EColor(0f, 0f, 0.5f, 1f), 8f);
+        });
+        var px = Render(tw.World);
+        var dark = 0;
+        var white = 0;
+        for (var y = 420; y < 540; y++)
+            for (var x = 45; x < 495; x++)
+            {
+                var c = px(x, y);
+                if (c.R < 60 && c.G < 60 && c.B > 90) dark++;
+                else if (c.R > 245 && c.G > 245 && c.B > 245) white++;
+            }
+        if (!rim) Assert.Equal(0, dark);
+        else Assert.True(dark > 400, $"only {dark} rim pixels");
+        Assert.True(white > 20000, "the ground and the letters' insides stay white");
+    }
+
+    [SkippableTheory]
     [InlineData(640, 360)]
     [InlineData(360, 800)]
     public void On_a_window_of_another_shape_a_backdrop_covers_it_and_the_layout_stays_in_the_middle(int width, int height)
