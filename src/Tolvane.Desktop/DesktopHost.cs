@@ -37,7 +37,8 @@ internal sealed class DesktopHost
         log.AddSink(new TextLogSink(Console.Out));
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
-        var services = BuildServices(clock, platform, log);
+        using var scheduler = new WorkerThreadScheduler(log);
+        var services = BuildServices(clock, platform, log, scheduler);
         var world = services.CreateWorld();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -69,19 +70,25 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
-    /// The composition root: every service the game is given on this machine. The preferences live in
+    /// The composition root: every service the game is given on this machine, the ad layer's simulated
+    /// services timed in real time on the scheduler's worker thread. The preferences live in
     /// <paramref name="dataFolder"/> (the per-user data folder when not given), or in memory with one
     /// warning when that folder cannot be made.
     /// </summary>
-    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, string? dataFolder = null) => new()
+    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler,
+        string? dataFolder = null)
     {
-        RealClock = clock,
-        WallClock = clock,
-        Random = new RandomSource(Random.Shared.Next()),
-        PreferencesFolder = PreferenceStore.PrepareFolder(dataFolder ?? PreferenceStore.DefaultFolder(Title), log),
-        Platform = platform,
-        Log = log,
-    };
+        var services = new GameServices
+        {
+            RealClock = clock,
+            WallClock = clock,
+            Random = new RandomSource(Random.Shared.Next()),
+            PreferencesFolder = PreferenceStore.PrepareFolder(dataFolder ?? PreferenceStore.DefaultFolder(Title), log),
+            Platform = platform,
+            Log = log,
+        };
+        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder);
+    }
 
     private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log, CloseSignals signals)
     {

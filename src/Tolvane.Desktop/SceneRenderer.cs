@@ -12,7 +12,8 @@ namespace Tolvane.Desktop;
 /// Draws the world's 3D pass each frame after the step, through its main camera: the background,
 /// the opaque shapes, then the see-through ones, the lines as ribbons facing the camera, and the
 /// particles as soft sprites. Lit materials are shaded by one sun. Without a camera only the
-/// background is drawn. Meshes, textures and scratch lists are made once and kept.
+/// background is drawn. Meshes and scratch lists are made once and kept; the textures a scene draws are
+/// kept until a scene change, and the ones the next scene does not draw are freed then.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -24,9 +25,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<RibbonVertex> _ribbon = new();
     private readonly List<RibbonVertex> _caps = new();
     private Raylib_cs.Material _material;
+    private readonly Action<string> _sceneLoaded;
+    private World? _watched;
 
     public SceneRenderer()
     {
+        _sceneLoaded = _ => _textures.SceneChanged();
         _meshes[(int)PrimitiveKind.Box] = GpuMesh.Upload(MeshBuilder.Box(Vector3.One));
         _meshes[(int)PrimitiveKind.Sphere] = GpuMesh.Upload(MeshBuilder.Sphere(0.5f));
         _meshes[(int)PrimitiveKind.Capsule] = GpuMesh.Upload(MeshBuilder.Capsule(0.5f, 2f));
@@ -36,7 +40,27 @@ internal sealed class SceneRenderer : IDisposable
         _material.Shader = _surface.Shader;
     }
 
+    /// <summary>The live baked textures, for tests.</summary>
+    internal int TextureCount => _textures.Count;
+
     public void Draw(World world)
+    {
+        Watch(world);
+        try { DrawScene(world); }
+        finally { _textures.EndFrame(); }
+    }
+
+    /// <summary>Hears the world's scene changes, so that what a torn-down scene alone drew is freed.</summary>
+    private void Watch(World world)
+    {
+        if (ReferenceEquals(world, _watched)) return;
+        if (_watched is not null) _watched.Scenes.SceneLoaded -= _sceneLoaded;
+        _watched = world;
+        world.Scenes.SceneLoaded += _sceneLoaded;
+        _textures.SceneChanged();
+    }
+
+    private void DrawScene(World world)
     {
         var scene = RenderScene.Of(world);
         var camera = scene.MainCamera;
@@ -267,6 +291,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_watched is not null) _watched.Scenes.SceneLoaded -= _sceneLoaded;
+        _watched = null;
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         _textures.Dispose();
         _surface.Dispose();

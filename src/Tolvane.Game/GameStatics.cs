@@ -9,6 +9,9 @@ internal static class GameStatics
         TVN_GameManager.ResetInstanceForTests();
         PlayerResultSounds.ResetInstanceForTests();
         Ads_Manager.ResetStaticsForTests();
+        RemoteConfigurationSetting.ResetStaticsForTests();
         RemoteConfig.ResetForTests();
+        SoundEvent.ResetForTests();
+        SoundManager.ResetInstanceForTests();
     }
 }

@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
 using Tolvane.Engine;
 using Tolvane.Scenes;
+using Tolvane.Services;
 
 namespace Tolvane.Desktop.Tests;
 
@@ -41,7 +42,7 @@ public sealed class PlatformHostTests
         var folder = Path.Combine(Path.GetTempPath(), "tolvane-host-tests", Guid.NewGuid().ToString("N"), "Tolvane");
         try
         {
-            var services = DesktopHost.BuildServices(new HostClock(), platform, log, folder);
+            var services = DesktopHost.BuildServices(new HostClock(), platform, log, new ManualServiceScheduler(new ManualClock()), folder);
             Assert.Equal(folder, services.PreferencesFolder);
             Assert.True(Directory.Exists(folder));
             var world = services.CreateWorld();
@@ -63,7 +64,8 @@ public sealed class PlatformHostTests
         File.WriteAllText(blocker, "not a folder");
         try
         {
-            var services = DesktopHost.BuildServices(new HostClock(), new DesktopPlatformHost(log), log, Path.Combine(blocker, "share", "Tolvane"));
+            var services = DesktopHost.BuildServices(new HostClock(), new DesktopPlatformHost(log), log,
+                new ManualServiceScheduler(new ManualClock()), Path.Combine(blocker, "share", "Tolvane"));
 
             Assert.Null(services.PreferencesFolder);
             var world = services.CreateWorld();

@@ -53,6 +53,9 @@ public sealed class TestWorld : IDisposable
     /// <summary>What the world was made from; scene builders of the game receive it.</summary>
     public GameServices Services { get; }
     public ManualClock Clock { get; }
+
+    /// <summary>The scripted ad services the world started with (whichever of them a test replaced).</summary>
+    public ScriptedServices Fakes => Services.Scripted;
     public MemoryLogSink Logs { get; }
     /// <summary>The recording platform host (the world's, unless the test handed its own).</summary>
     public RecordingPlatformHost Host { get; }

@@ -22,7 +22,14 @@ public sealed class MainThreadQueue
     {
         _log = log;
         _time = time;
+        TaskScheduler = new MainThreadTaskScheduler(this);
     }
+
+    /// <summary>
+    /// Runs tasks (a <c>ContinueWith</c> continuation) on the main thread, in the frame after they are
+    /// queued, whichever thread completed what they continue.
+    /// </summary>
+    public TaskScheduler TaskScheduler { get; }
 
     public int PendingCount => _queue.Count;
 
@@ -117,6 +124,16 @@ public sealed class MainThreadQueue
         public void OnCompleted(Action continuation) => queue.AddTimedContinuation(seconds, continuation);
         public void UnsafeOnCompleted(Action continuation) => queue.AddTimedContinuation(seconds, continuation);
     }
+}
+
+/// <summary>Queues tasks to the main thread; never runs one inline on another thread.</summary>
+internal sealed class MainThreadTaskScheduler(MainThreadQueue queue) : TaskScheduler
+{
+    protected override void QueueTask(Task task) => queue.Post(_ => TryExecuteTask(task), null, "task continuation");
+
+    protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+
+    protected override IEnumerable<Task>? GetScheduledTasks() => null;
 }
 
 /// <summary>Sends <c>await</c> continuations back to the world's main thread.</summary>

@@ -161,7 +161,7 @@ public sealed class TweenManager
     internal static bool IsGone(object? target) => target switch
     {
         EngineObject e => e.IsDestroyed,
-        Transform t => t.SceneObject.IsDestroyed,
+        Transform t => !t.IsAlive(),
         _ => false,
     };
 

@@ -6,16 +6,13 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// The run's screens in code: the HUD's five panels, its texts, bars and buttons, the toast line and
 /// the full-screen touch surface, all wired into a <see cref="TVN_UIController"/>. They sit on two
-/// canvases of their own below the scene's main canvas: the touch surface lowest, so every button and
-/// panel above it takes its own presses, and the panels above that, so the run controller's countdown,
-/// talk and tap-to-play button stay on top of them. Laid out on the portrait 1080×1920 surface, the
-/// same at any window shape (the canvas keeps its aspect).
+/// canvases of their own below the scene's main canvas (see <see cref="CanvasLayers"/>): the touch
+/// surface lowest, so every button and panel above it takes its own presses, and the panels above that,
+/// so the run controller's countdown, talk and tap-to-play button stay on top of them. Laid out on the
+/// portrait 1080×1920 surface, the same at any window shape (the canvas keeps its aspect).
 /// </summary>
 public static class GamePlayHud
 {
-    public const int PanelsSortOrder = -1;
-    public const int TouchSortOrder = -2;
-
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
@@ -46,7 +43,7 @@ public static class GamePlayHud
 
         hud.inputSurface = BuildTouchSurface(world, player);
 
-        var root = UiFactory.Canvas(world, "HudCanvas", PanelsSortOrder).Transform;
+        var root = UiFactory.Canvas(world, "HudCanvas", CanvasLayers.Hud).Transform;
         BuildMenuPanel(root, hud);
         BuildHudPanel(root, hud);
         BuildWinPanel(root, hud);
@@ -64,7 +61,7 @@ public static class GamePlayHud
 
     private static TVN_InputSurface BuildTouchSurface(World world, TVN_PlayerController? player)
     {
-        var canvas = UiFactory.Canvas(world, "TouchCanvas", TouchSortOrder);
+        var canvas = UiFactory.Canvas(world, "TouchCanvas", CanvasLayers.Touch);
         var area = UiFactory.Panel(canvas.Transform, "TouchSurface", Color.Clear);
         var surface = area.SceneObject.AddComponent<TVN_InputSurface>();
         surface.player = player;

@@ -8,7 +8,9 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// The game scene in code: the run controller, the player on its gameplay point, the rope in its
 /// hands, the upgrade choice, the HUD with its panels and touch surface, the talk and countdown texts
-/// and the tap-to-play button (on the top canvas), with every per-scene reference wired. The player walks in from behind the gameplay point, facing the camera.
+/// and the tap-to-play button (on the intro canvas, over the HUD), the reactions and the backdrop
+/// skipper, with every per-scene reference wired. The player walks in from behind the gameplay point,
+/// facing the camera.
 /// </summary>
 public static class GamePlayScene
 {
@@ -27,11 +29,13 @@ public static class GamePlayScene
     /// <summary>The rim of the texts drawn over the 3D picture.</summary>
     public static readonly Color SceneTextRim = new(0.04f, 0.05f, 0.1f, 0.9f);
 
-    public static void Build(World world, GameServices services)
+    /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
+    public static void Build(World world, GameServices services, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        var sounds = new RunSounds();
+        ArgumentNullException.ThrowIfNull(content);
+        var sounds = content.RunSounds;
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = CameraPosition;
@@ -66,7 +70,7 @@ public static class GamePlayScene
         playerObject.AddComponent<AudioSource>();
         playerObject.AddComponent<CharacterCollider>();
         // The figure is built before the player component, so that the player finds its controller and renderers.
-        HumanoidFigure.Build(world, playerObject.Transform);
+        HumanoidFigure.Build(world, playerObject.Transform, content.PlayerLook);
         var player = playerObject.AddComponent<TVN_PlayerController>();
         player.gameplayPoint = point.Transform;
         player.jumpSound = sounds.Jump;
@@ -91,7 +95,7 @@ public static class GamePlayScene
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
         upgrades.Configure(player, rope, game);
 
-        var canvas = UiFactory.Canvas(world, "Canvas");
+        var canvas = UiFactory.Canvas(world, "Canvas", CanvasLayers.Intro);
         var root = canvas.Transform;
 
         // Texts over the 3D picture carry a dark rim, so that they read on the light sky and on the grass.
@@ -115,8 +119,9 @@ public static class GamePlayScene
         game.countdownText = countdown;
         game.tap_button = tap;
 
-        player.presultsound = ReactionContent.AddTo(world);
-        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition);
+        player.presultsound = ReactionContent.AddTo(world, content.ReactionSounds);
+        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition, content.ShowcaseLook);
+        GamePlayFrontEnd.Build(world, hud);
     }
 
     /// <summary>A one-burst particle system that waits to be played.</summary>

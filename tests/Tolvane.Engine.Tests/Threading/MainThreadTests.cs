@@ -117,6 +117,25 @@ public sealed class MainThreadTests
     }
 
     [Fact]
+    public void A_continuation_on_the_main_thread_scheduler_runs_in_the_frame_after_its_task_completed_elsewhere()
+    {
+        using var tw = new TestWorld();
+        var main = Environment.CurrentManagedThreadId;
+        var check = new TaskCompletionSource<int>();
+        (int Thread, long Frame, int Value)? ran = null;
+        var continued = check.Task.ContinueWith(t => ran = (Environment.CurrentManagedThreadId, tw.Time.FrameCount, t.Result),
+            tw.World.MainThread.TaskScheduler);
+        tw.Step();
+
+        OnOtherThread(() => check.SetResult(7));
+        Assert.Null(ran);
+        tw.Step();
+
+        Assert.Equal((main, 2L, 7), ran);
+        Assert.True(continued.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void Work_queued_while_the_queue_runs_waits_for_the_next_frame_and_a_throwing_callback_is_logged()
     {
         using var tw = new TestWorld();

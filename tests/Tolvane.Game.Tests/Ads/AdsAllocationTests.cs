@@ -1,0 +1,45 @@
+using Tolvane.Services;
+using Tolvane.Testing;
+
+namespace Tolvane.Game.Tests.Ads;
+
+/// <summary>The ad layer costs a frame nothing while it waits for its remote settings or stands idle once started.</summary>
+[Collection("statics")]
+public sealed class AdsAllocationTests
+{
+    private static long Frames(AdsScene ads, int count) => Allocations.Measure(() =>
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ads.Tw.Clock.Advance(TestWorld.DefaultStep);
+            ads.World.Step(TestWorld.DefaultStep);
+        }
+    });
+
+    [Fact]
+    public void Frames_while_the_launch_waits_for_the_remote_settings_allocate_nothing()
+    {
+        using var ads = new AdsScene();
+        ads.Hosted.StartupCompletesAtOnce = true;
+        ads.Tw.Steps(10);
+
+        Assert.Equal(0, Frames(ads, 100));
+        Assert.Equal(0, ads.Max.InitializeCount); // still waiting
+    }
+
+    [Fact]
+    public void Frames_with_both_networks_started_and_the_analytics_ready_allocate_nothing()
+    {
+        using var ads = new AdsScene();
+        ads.StartNetworks(RemoteValues.Of(("AdmobAppOpen", true), ("AdmobFirsAppOpen", true)));
+        ads.Analytics.CompleteDependencyCheck();
+        ads.Max.CompleteInitialization();
+        ads.Admob.CompleteInitialization();
+        ads.Tw.Step();
+        foreach (var load in ads.Admob.PendingLoads) load.Fill();
+        ads.Tw.Steps(10);
+
+        Assert.Equal(0, Frames(ads, 200));
+        Assert.True(ads.Manager.IsAdmobInitialized);
+    }
+}
