@@ -9,8 +9,8 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// Draws every enabled UI canvas over the 3D pass: canvases by sort order, graphics in hierarchy
 /// order (parents under children, earlier siblings under later ones). On a window of another shape
-/// than the canvas the layout stays in the middle over the 3D picture, and backdrops cover the whole
-/// window (see <see cref="Canvas"/>). Images are the procedural sprite shapes, filled ones cut horizontally,
+/// than the canvas the layout stays in the middle over the 3D picture, cut at the portrait surface's
+/// edges, and backdrops cover the whole window (see <see cref="Canvas"/>). Images are the procedural sprite shapes, filled ones cut horizontally,
 /// vertically or as a pie; texts use a system TrueType face when there is one. Buffers are kept
 /// between frames, so drawing allocates nothing in steady state.
 /// </summary>
@@ -27,12 +27,50 @@ public static class UiRenderer
         world.Ui.BuildDrawList(Items);
         if (world.Ui.Canvases.Count == 0) return;
         _fonts ??= new UiFonts(world.Log.Warning);
-        for (var i = 0; i < Items.Count; i++)
+        try
         {
-            try { DrawItem(Items[i], _fonts); }
-            catch (Exception ex) { world.Log.Error($"UI: drawing '{Items[i].Graphic.Name}' failed: {ex.Message}"); }
+            for (var i = 0; i < Items.Count; i++)
+            {
+                var clip = ClipFor(Items[i], world.Screen);
+                if (clip != _clip) Cut(_clip = clip);
+                try { DrawItem(Items[i], _fonts); }
+                catch (Exception ex) { world.Log.Error($"UI: drawing '{Items[i].Graphic.Name}' failed: {ex.Message}"); }
+            }
         }
-        Items.Clear();
+        finally
+        {
+            if (_clip is not null) Cut(_clip = null);
+            Items.Clear();
+        }
+    }
+
+    // ---- the portrait surface's edges ---------------------------------------------------------
+
+    /// <summary>The window rectangle the graphic being drawn is cut to, if any.</summary>
+    private static ClipRect? _clip;
+
+    private readonly record struct ClipRect(int X, int Y, int Width, int Height);
+
+    /// <summary>
+    /// A backdrop's graphic covers the whole window; any other is cut at its canvas's portrait surface,
+    /// so that scenery laid out for the portrait screen does not spill into the margins beside it.
+    /// </summary>
+    private static ClipRect? ClipFor(in UiDrawItem item, Screen screen)
+    {
+        if (item.CoversWindow) return null;
+        var v = item.Canvas.WindowViewport;
+        var left = (int)MathF.Round(v.X);
+        var top = (int)MathF.Round(v.Y);
+        var right = (int)MathF.Round(v.X + v.Width);
+        var bottom = (int)MathF.Round(v.Y + v.Height);
+        if (left <= 0 && top <= 0 && right >= screen.Width && bottom >= screen.Height) return null;
+        return new ClipRect(left, top, right - left, bottom - top);
+    }
+
+    private static void Cut(ClipRect? clip)
+    {
+        if (clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+        else Raylib.EndScissorMode();
     }
 
     /// <summary>Frees the fonts; call before the window closes.</summary>
@@ -121,12 +159,20 @@ public static class UiRenderer
             }
             var sx = (int)MathF.Floor(x);
             var sy = (int)MathF.Floor(y);
-            var sw = (int)MathF.Ceiling(x + w) - sx;
-            var sh = (int)MathF.Ceiling(y + h) - sy;
-            if (sw <= 0 || sh <= 0) return;
-            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            var sx2 = (int)MathF.Ceiling(x + w);
+            var sy2 = (int)MathF.Ceiling(y + h);
+            if (_clip is { } c)
+            {
+                // Within the surface's own cut.
+                sx = Math.Max(sx, c.X);
+                sy = Math.Max(sy, c.Y);
+                sx2 = Math.Min(sx2, c.X + c.Width);
+                sy2 = Math.Min(sy2, c.Y + c.Height);
+            }
+            if (sx2 <= sx || sy2 <= sy) return;
+            Raylib.BeginScissorMode(sx, sy, sx2 - sx, sy2 - sy);
             UiShapes.Fill(sprite.Shape, sprite.CornerRadius, half.X, half.Y, color);
-            Raylib.EndScissorMode();
+            Cut(_clip);
             return;
         }
         // A turned element cannot be cut by a screen scissor: draw the filled part as its own shape.

@@ -154,8 +154,10 @@ public sealed class UiRendererTests
         {
             var canvas = UiFactory.Canvas(w, "Canvas");
             var dim = UiFactory.Panel(canvas.Transform, "Dim", EColor.White);
-            // A card as wide as the portrait surface, a tenth of its height, in the middle.
+            // A card as wide as the portrait surface, a tenth of its height, in the middle, and scenery
+            // that reaches far past the surface below it, cut at the surface's edges.
             UiFactory.Image(dim.Transform, "Card", Vector2.Zero, new Vector2(1080, 192), new EColor(1f, 0f, 0f, 1f));
+            UiFactory.Image(dim.Transform, "Hill", new Vector2(0f, -600f), new Vector2(4000, 192), new EColor(0f, 0f, 1f, 1f));
         });
         var px = Render(tw.World);
         var k = Math.Min(width / 1080f, height / 1920f);
@@ -169,5 +171,8 @@ public sealed class UiRendererTests
         Assert.True(Near(px((int)(left + 3), height / 2), red));
         if (left > 4) Assert.True(Near(px((int)(left - 3), height / 2), white));
         Assert.True(Near(px(width / 2, (int)(height / 2 - 96 * k - 3)), white));
+        var hillY = (int)(height / 2 + 600 * k);
+        Assert.True(Near(px(width / 2, hillY), new RlColor(0, 0, 255, 255)));
+        if (left > 4) Assert.True(Near(px((int)(left - 3), hillY), white), "the hill spills past the surface");
     }
 }

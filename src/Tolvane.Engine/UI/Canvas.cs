@@ -6,10 +6,10 @@ namespace Tolvane.Engine;
 /// The root of a tree of UI elements, laid out on a portrait reference surface
 /// (<see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> canvas units, origin bottom-left,
 /// y up) that is scaled to fit the window with its aspect kept: on a window of another shape the
-/// layout stays in the middle, as on the portrait screen, and the 3D picture shows around it. A
-/// backdrop, an element straight under the canvas that stretches over all of it (a full-screen dim, a
-/// panel's background, the touch surface), is drawn and catches the pointer over the whole window;
-/// what it holds keeps the portrait layout. While enabled it takes part in drawing and pointer events,
+/// layout stays in the middle, as on the portrait screen, cut at the portrait surface's edges, and
+/// the 3D picture shows around it. A backdrop, an element straight under the canvas that stretches
+/// over all of it (a full-screen dim, a panel's background, the touch surface), is drawn and catches
+/// the pointer over the whole window; what it holds keeps the portrait layout. While enabled it takes part in drawing and pointer events,
 /// above every canvas of a lower <see cref="SortOrder"/> (and, at the same order, above canvases
 /// enabled before it). Its own RectTransform, if any, is ignored: the canvas is the whole surface.
 /// </summary>

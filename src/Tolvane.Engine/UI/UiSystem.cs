@@ -130,12 +130,11 @@ public sealed class UiSystem
     /// A child of the canvas root stretched over the whole canvas is a backdrop: its own graphics cover
     /// the whole window (<see cref="Canvas.WindowRect"/>), its children keep the canvas's layout.
     /// </summary>
-    private static UiPlacement OwnPlacement(Canvas canvas, Transform t, in UiPlacement placement)
+    private static bool IsBackdrop(Canvas canvas, Transform t, in UiPlacement placement)
     {
-        if (placement.Rect != canvas.Rect || placement.ToCanvas != Matrix3x2.Identity) return placement;
+        if (placement.Rect != canvas.Rect || placement.ToCanvas != Matrix3x2.Identity) return false;
         var rt = t.SceneObject.GetComponent<RectTransform>();
-        if (!rt.IsAlive() || rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.One) return placement;
-        return new UiPlacement(canvas.WindowRect, Matrix3x2.Identity);
+        return rt.IsAlive() && rt.AnchorMin == Vector2.Zero && rt.AnchorMax == Vector2.One;
     }
 
     private static UiGraphic? HitNode(Canvas canvas, Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, Vector2 p, bool isCanvasRoot,
@@ -158,7 +157,10 @@ public sealed class UiSystem
             var hit = HitNode(canvas, t.GetChild(i), placement.Rect, placement.ToCanvas, p, isCanvasRoot: false, backdrop: isCanvasRoot);
             if (hit is not null) return hit;
         }
-        var own = backdrop ? OwnPlacement(canvas, t, placement) : placement;
+        // Beyond the portrait surface only a backdrop catches the pointer; the rest is cut at its edges.
+        var covers = backdrop && IsBackdrop(canvas, t, placement);
+        if (!covers && !canvas.Rect.Contains(p)) return null;
+        var own = covers ? new UiPlacement(canvas.WindowRect, Matrix3x2.Identity) : placement;
         var components = obj.Components;
         for (var i = components.Count - 1; i >= 0; i--)
         {
@@ -221,11 +223,12 @@ public sealed class UiSystem
             if (IsNestedCanvas(obj)) return;
             placement = Place(t, parentRect, parentToCanvas);
         }
-        var own = backdrop ? OwnPlacement(canvas, t, placement) : placement;
+        var covers = backdrop && IsBackdrop(canvas, t, placement);
+        var own = covers ? new UiPlacement(canvas.WindowRect, Matrix3x2.Identity) : placement;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is UiGraphic g && !g.IsDestroyed && g.Enabled)
-                into.Add(new UiDrawItem(canvas, g, own));
+                into.Add(new UiDrawItem(canvas, g, own, covers));
         for (var i = 0; i < t.ChildCount; i++)
             DrawNode(canvas, t.GetChild(i), placement.Rect, placement.ToCanvas, isCanvasRoot: false, backdrop: isCanvasRoot, into);
     }

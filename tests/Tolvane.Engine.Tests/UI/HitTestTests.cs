@@ -101,6 +101,23 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void An_element_reaching_past_the_portrait_surface_catches_the_pointer_only_on_it()
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Width = 1280;
+        tw.World.Screen.Height = 720;
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            UiFactory.Image(canvas.Transform, "Hill", Vector2.Zero, new(3000, 400), Color.Green);
+        });
+        // The surface spans window x 437.5 to 842.5.
+        Assert.Equal("Hill", tw.World.Ui.HitTest(new Vector2(450, 360))?.Name);
+        Assert.Null(tw.World.Ui.HitTest(new Vector2(420, 360)));
+        Assert.Null(tw.World.Ui.HitTest(new Vector2(900, 360)));
+    }
+
+    [Fact]
     public void A_scaled_element_catches_the_pointer_over_its_drawn_size()
     {
         using var tw = new TestWorld();

@@ -50,7 +50,7 @@ public sealed class FigureInViewTests
                 Assert.InRange(seen.Y, 0f, Tw.World.Screen.Height);
                 foreach (var item in _items)
                 {
-                    if (item.Placement.Rect == item.Canvas.WindowRect) continue; // a full-screen dim or the touch surface
+                    if (item.CoversWindow) continue; // a full-screen dim or the touch surface
                     if (item.Graphic.DisplayColor.A <= 0f || item.Graphic is UiText { DisplayText.Length: 0 }) continue;
                     var point = item.Canvas.WindowToCanvas(new Vector2(seen.X, seen.Y));
                     Assert.False(item.Placement.ContainsCanvasPoint(point), $"{item.Graphic.Name} covers the {bone} {when}");
