@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolvane.Engine;
-using Tolvane.Scenes;
 using Tolvane.Testing;
 using State = Tolvane.TVN_GameManager.GameState;
 
@@ -18,21 +17,19 @@ public sealed class FigureInViewTests
 
     private sealed class Scene : IDisposable
     {
-        public readonly TestWorld Tw = new(seed: 7);
-        public readonly TVN_GameManager Game;
-        public readonly TVN_PlayerController Player;
-        public readonly TVN_RopeController Rope;
+        private readonly GamePlayRun _run = new(playArea: new Vector2(270f, 330f));
         private readonly List<UiDrawItem> _items = new();
+
+        public TestWorld Tw => _run.Tw;
+        public TVN_GameManager Game => _run.Game;
+        public TVN_PlayerController Player => _run.Player;
+        public TVN_RopeController Rope => _run.Rope;
+        public TVN_UIController Hud => _run.Hud;
 
         public Scene(int width, int height)
         {
             Tw.World.Screen.Width = width;
             Tw.World.Screen.Height = height;
-            GameScenes.Register(Tw.World, Tw.Services);
-            Tw.World.Scenes.LoadNow(GameScenes.GamePlay);
-            Game = Tw.World.FindObjectOfType<TVN_GameManager>()!;
-            Player = Tw.World.FindObjectOfType<TVN_PlayerController>()!;
-            Rope = Tw.World.FindObjectOfType<TVN_RopeController>()!;
             Tw.RunUntil(() => Game.IsTapOffered, because: "the start sequence offers the tap");
             Game.OnTapToPaly();
         }
@@ -67,7 +64,7 @@ public sealed class FigureInViewTests
             }
         }
 
-        public void Dispose() => Tw.Dispose();
+        public void Dispose() => _run.Dispose();
     }
 
     [Theory]
@@ -87,8 +84,7 @@ public sealed class FigureInViewTests
         s.Game.ChooseUpgrade(TVN_UpgradeSystem.UpgradeId.FastCharge);
         s.Rope.requiredJumpHeight = 10f;
         s.Tw.RunUntil(() => s.Game.State == State.GameOver, limitSeconds: 5f);
-        var hud = s.Tw.World.FindObjectOfType<TVN_UIController>()!;
-        s.Tw.RunUntil(() => hud.gameOverPanel!.ActiveSelf, limitSeconds: 10f);
+        s.Tw.RunUntil(() => s.Hud.gameOverPanel!.ActiveSelf, limitSeconds: 10f);
         s.Watch(30, "on the game-over panel");
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolvane.Engine;
-using Tolvane.Scenes;
 using Tolvane.Testing;
 using State = Tolvane.TVN_GameManager.GameState;
 
@@ -35,6 +34,7 @@ public sealed class RandomSessionTests
 
     private sealed class Session
     {
+        private readonly GamePlayRun _run;
         private readonly TestWorld _tw;
         private readonly TVN_GameManager _game;
         private readonly TVN_UIController _hud;
@@ -51,16 +51,15 @@ public sealed class RandomSessionTests
         public int Runs;
         public int Levels;
 
-        public Session(TestWorld tw, int seed)
+        public Session(GamePlayRun run, int seed)
         {
-            _tw = tw;
+            _run = run;
+            _tw = run.Tw;
             _random = new System.Random(seed);
-            GameScenes.Register(tw.World, tw.Services);
-            tw.World.Scenes.LoadNow(GameScenes.GamePlay);
-            _game = tw.World.FindObjectOfType<TVN_GameManager>()!;
-            _hud = tw.World.FindObjectOfType<TVN_UIController>()!;
-            _player = tw.World.FindObjectOfType<TVN_PlayerController>()!;
-            _rope = tw.World.FindObjectOfType<TVN_RopeController>()!;
+            _game = run.Game;
+            _hud = run.Hud;
+            _player = run.Player;
+            _rope = run.Rope;
             _state = _game.State;
         }
 
@@ -113,7 +112,7 @@ public sealed class RandomSessionTests
 
         public void Run(int frames)
         {
-            var playArea = new Vector2(270f, 330f);
+            var playArea = _run.PlayArea;
             var end = _tw.Time.FrameCount + frames;
             while (_tw.Time.FrameCount < end)
             {
@@ -162,19 +161,14 @@ public sealed class RandomSessionTests
         }
 
         private float SecondsToNextPass()
-        {
-            var spacing = 360f / _rope.RopeCount;
-            var toBottom = ((180f - _rope.DisplayAngle) % spacing + spacing) % spacing;
-            var speed = (_rope.rotationsPerMinute + _game.RunTime * _rope.speedRampPerSecond) * 6f * _rope.SpeedMultiplier;
-            return toBottom / speed;
-        }
+            => _run.SecondsToNextPass((_rope.rotationsPerMinute + _game.RunTime * _rope.speedRampPerSecond) * 6f * _rope.SpeedMultiplier);
     }
 
     [Fact]
     public void A_long_random_session_keeps_the_runs_rules_every_frame()
     {
-        using var tw = new TestWorld(seed: 11);
-        var session = new Session(tw, seed: 20_240_611);
+        using var run = new GamePlayRun(playArea: new Vector2(270f, 330f));
+        var session = new Session(run, seed: 20_240_611);
         session.Run(Frames);
 
         // The session went everywhere a run can go, many times over.

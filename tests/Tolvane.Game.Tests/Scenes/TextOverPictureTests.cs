@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolvane.Engine;
-using Tolvane.Scenes;
 using Tolvane.Testing;
 using State = Tolvane.TVN_GameManager.GameState;
 
@@ -31,11 +30,8 @@ public sealed class TextOverPictureTests
     [Fact]
     public void From_the_walk_in_to_the_upgrade_choice_no_text_stands_bare_on_the_picture()
     {
-        using var tw = new TestWorld(seed: 7);
-        GameScenes.Register(tw.World, tw.Services);
-        tw.World.Scenes.LoadNow(GameScenes.GamePlay);
-        var game = tw.World.FindObjectOfType<TVN_GameManager>()!;
-        var rope = tw.World.FindObjectOfType<TVN_RopeController>()!;
+        using var run = new GamePlayRun(playArea: new Vector2(270f, 330f));
+        var (tw, game, rope) = (run.Tw, run.Game, run.Rope);
         var items = new List<UiDrawItem>();
         var bare = new HashSet<string>();
 
