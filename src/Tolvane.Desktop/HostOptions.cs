@@ -2,10 +2,23 @@ using System.Globalization;
 
 namespace Tolvane.Desktop;
 
-/// <summary>The command line of the desktop app: how many frames to run and where to save the last one.</summary>
-internal sealed record HostOptions(int? Frames, string? ScreenshotPath)
+/// <summary>
+/// The command line of the desktop app: how many frames to run and where to save the last one, or
+/// only the usage (<c>--help</c>).
+/// </summary>
+internal sealed record HostOptions(int? Frames, string? ScreenshotPath, bool HelpOnly = false)
 {
-    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png]";
+    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png] [--help]";
+
+    /// <summary>The usage with a line for each option, printed for <c>--help</c>.</summary>
+    public static readonly string Help = string.Join(Environment.NewLine,
+        Usage,
+        "",
+        "Opens the game's window; hold the left mouse button to charge a jump, release to jump.",
+        "",
+        "  --frames N             run N frames (at least 1), then exit with 0",
+        "  --screenshot PATH.png  save the last frame drawn as a PNG file",
+        "  --help                 print this text and exit");
 
     public static HostOptions Default { get; } = new(null, null);
 
@@ -39,6 +52,10 @@ internal sealed record HostOptions(int? Frames, string? ScreenshotPath)
                     }
                     screenshot = Path.GetFullPath(path);
                     break;
+                case "--help":
+                case "-h":
+                    options = new HostOptions(null, null, HelpOnly: true);
+                    return true;
                 default:
                     error = $"unknown option '{arg}'";
                     return false;
