@@ -128,13 +128,35 @@ public sealed class UiSystem
 
     /// <summary>
     /// A child of the canvas root stretched over the whole canvas is a backdrop: its own graphics cover
-    /// the whole window (<see cref="Canvas.WindowRect"/>), its children keep the canvas's layout.
+    /// the whole window (<see cref="Canvas.WindowRect"/>), its children keep the canvas's layout. A child
+    /// that asks to reach the window's edges has those of its edges that lie on (or past) the canvas's
+    /// carried out to the window's. Either way its graphics are not cut at the portrait surface.
     /// </summary>
-    private static bool IsBackdrop(Canvas canvas, Transform t, in UiPlacement placement)
+    private static bool Covers(Canvas canvas, Transform t, in UiPlacement placement, out UiPlacement own)
     {
-        if (placement.Rect != canvas.Rect || placement.ToCanvas != Matrix3x2.Identity) return false;
+        own = placement;
+        if (placement.ToCanvas != Matrix3x2.Identity) return false;
         var rt = t.SceneObject.GetComponent<RectTransform>();
-        return rt.IsAlive() && rt.AnchorMin == Vector2.Zero && rt.AnchorMax == Vector2.One;
+        if (!rt.IsAlive()) return false;
+        if (placement.Rect == canvas.Rect && rt.AnchorMin == Vector2.Zero && rt.AnchorMax == Vector2.One)
+        {
+            own = new UiPlacement(canvas.WindowRect, Matrix3x2.Identity);
+            return true;
+        }
+        if (!rt.ReachesWindowEdges) return false;
+        own = new UiPlacement(Reach(placement.Rect, canvas.Rect, canvas.WindowRect), Matrix3x2.Identity);
+        return true;
+    }
+
+    private static UiRect Reach(UiRect r, UiRect surface, UiRect window)
+    {
+        // An edge on the surface's edge, or past it, goes on to the window's.
+        const float onEdge = 0.5f;
+        var minX = r.X <= surface.X + onEdge ? MathF.Min(r.X, window.X) : r.X;
+        var minY = r.Y <= surface.Y + onEdge ? MathF.Min(r.Y, window.Y) : r.Y;
+        var maxX = r.XMax >= surface.XMax - onEdge ? MathF.Max(r.XMax, window.XMax) : r.XMax;
+        var maxY = r.YMax >= surface.YMax - onEdge ? MathF.Max(r.YMax, window.YMax) : r.YMax;
+        return new UiRect(minX, minY, maxX - minX, maxY - minY);
     }
 
     private static UiGraphic? HitNode(Canvas canvas, Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, Vector2 p, bool isCanvasRoot,
@@ -158,9 +180,9 @@ public sealed class UiSystem
             if (hit is not null) return hit;
         }
         // Beyond the portrait surface only a backdrop catches the pointer; the rest is cut at its edges.
-        var covers = backdrop && IsBackdrop(canvas, t, placement);
+        var own = placement;
+        var covers = backdrop && Covers(canvas, t, placement, out own);
         if (!covers && !canvas.Rect.Contains(p)) return null;
-        var own = covers ? new UiPlacement(canvas.WindowRect, Matrix3x2.Identity) : placement;
         var components = obj.Components;
         for (var i = components.Count - 1; i >= 0; i--)
         {
@@ -223,8 +245,8 @@ public sealed class UiSystem
             if (IsNestedCanvas(obj)) return;
             placement = Place(t, parentRect, parentToCanvas);
         }
-        var covers = backdrop && IsBackdrop(canvas, t, placement);
-        var own = covers ? new UiPlacement(canvas.WindowRect, Matrix3x2.Identity) : placement;
+        var own = placement;
+        var covers = backdrop && Covers(canvas, t, placement, out own);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is UiGraphic g && !g.IsDestroyed && g.Enabled)
