@@ -18,9 +18,7 @@ public sealed class UiRendererTests
     {
         var width = world.Screen.Width;
         var height = world.Screen.Height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "ui test");
+        HiddenWindow.Open(64, 64, "ui test");
         try
         {
             var target = Raylib.LoadRenderTexture(width, height);
@@ -47,15 +45,12 @@ public sealed class UiRendererTests
         }
     }
 
-    private static void NeedsDisplay() => Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-        "no X display: ./test.sh runs the tests under xvfb-run");
-
     private static bool Near(RlColor a, RlColor b) => Math.Abs(a.R - b.R) < 8 && Math.Abs(a.G - b.G) < 8 && Math.Abs(a.B - b.B) < 8;
 
     [SkippableFact]
     public void Filled_images_show_only_their_filled_part()
     {
-        NeedsDisplay();
+        HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld();
         tw.Build(w =>
         {
@@ -87,7 +82,7 @@ public sealed class UiRendererTests
     [InlineData(UiTextAlignment.MiddleRight, 2)]
     public void Texts_are_drawn_inside_their_box_on_the_aligned_side(UiTextAlignment alignment, int third)
     {
-        NeedsDisplay();
+        HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld();
         tw.Build(w =>
         {
@@ -116,7 +111,7 @@ public sealed class UiRendererTests
     [InlineData(true)]
     public void A_rimmed_text_is_ringed_in_its_rim_colour_and_keeps_its_own_colour_inside(bool rim)
     {
-        NeedsDisplay();
+        HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld();
         tw.Build(w =>
         {
@@ -146,7 +141,7 @@ public sealed class UiRendererTests
     [InlineData(360, 800)]
     public void On_a_window_of_another_shape_a_backdrop_covers_it_and_the_layout_stays_in_the_middle(int width, int height)
     {
-        NeedsDisplay();
+        HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld();
         tw.World.Screen.Width = width;
         tw.World.Screen.Height = height;
