@@ -3,17 +3,26 @@ using System.Globalization;
 namespace Tolvane.Desktop;
 
 /// <summary>
-/// The command line of the desktop app: how many frames to run, where to save the last one, and which
-/// test ads to put on the screen by themselves (<see cref="Desktop.AdPreview"/>).
+/// The command line of the desktop app: how many frames to run, where to save the last one and which
+/// test ads to put on the screen by themselves (<see cref="Desktop.AdPreview"/>), or only the usage (<c>--help</c>).
 /// </summary>
-internal sealed record HostOptions(int? Frames, string? ScreenshotPath, string? AdPreview = null)
+internal sealed record HostOptions(int? Frames, string? ScreenshotPath, bool HelpOnly = false, string? AdPreview = null)
 {
-    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png] [--ad-preview FORMAT]\n"
-        + "  --frames N            run N frames, then exit\n"
-        + "  --screenshot PATH     save the last frame as a PNG\n"
-        + "  --ad-preview FORMAT   put test ads on the screen by themselves, every ad request then filled: banners (AdMob\n"
-        + "                        at the top, MAX adaptive at the bottom), mrec (AdMob, centre), interstitial (AdMob),\n"
-        + "                        rewarded (MAX) or app-open (MAX); a full-screen ad stays until its close button is pressed";
+    public const string Usage = "usage: Tolvane.Desktop [--frames N] [--screenshot PATH.png] [--ad-preview FORMAT] [--help]";
+
+    /// <summary>The usage with a line for each option, printed for <c>--help</c>.</summary>
+    public static readonly string Help = string.Join(Environment.NewLine,
+        Usage,
+        "",
+        "Opens the game's window; hold the left mouse button to charge a jump, release to jump.",
+        "",
+        "  --frames N             run N frames (at least 1), then exit with 0",
+        "  --screenshot PATH.png  save the last frame drawn as a PNG file",
+        "  --ad-preview FORMAT    put test ads on the screen by themselves, every ad request then filled:",
+        "                         banners (AdMob at the top, MAX adaptive at the bottom), mrec (AdMob, centre),",
+        "                         interstitial (AdMob), rewarded (MAX) or app-open (MAX); a full-screen ad",
+        "                         stays until its close button is pressed",
+        "  --help                 print this text and exit");
 
     public static HostOptions Default { get; } = new(null, null);
 
@@ -57,12 +66,16 @@ internal sealed record HostOptions(int? Frames, string? ScreenshotPath, string? 
                     }
                     preview = format;
                     break;
+                case "--help":
+                case "-h":
+                    options = new HostOptions(null, null, HelpOnly: true);
+                    return true;
                 default:
                     error = $"unknown option '{arg}'";
                     return false;
             }
         }
-        options = new HostOptions(frames, screenshot, preview);
+        options = new HostOptions(frames, screenshot, AdPreview: preview);
         return true;
     }
 

@@ -19,6 +19,17 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "10", "--help")]
+    public void Help_asks_for_the_usage_only(params string[] args)
+    {
+        Assert.True(HostOptions.TryParse(args, out var options, out var error), error);
+        Assert.True(options.HelpOnly);
+        Assert.StartsWith(HostOptions.Usage, HostOptions.Help, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("banners")]
     [InlineData("mrec")]
     [InlineData("interstitial")]
