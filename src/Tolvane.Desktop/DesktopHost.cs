@@ -38,7 +38,7 @@ internal sealed class DesktopHost
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
         using var scheduler = new WorkerThreadScheduler(log);
-        var services = BuildServices(clock, platform, log, scheduler);
+        var services = BuildServices(clock, platform, log, scheduler, fillRate: _options.AdPreview is null ? 0.85f : 1f);
         var world = services.CreateWorld();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -73,10 +73,10 @@ internal sealed class DesktopHost
     /// The composition root: every service the game is given on this machine, the ad layer's simulated
     /// services timed in real time on the scheduler's worker thread. The preferences live in
     /// <paramref name="dataFolder"/> (the per-user data folder when not given), or in memory with one
-    /// warning when that folder cannot be made.
+    /// warning when that folder cannot be made. <paramref name="fillRate"/> is the share of ad requests filled.
     /// </summary>
     internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler,
-        string? dataFolder = null)
+        string? dataFolder = null, float fillRate = 0.85f)
     {
         var services = new GameServices
         {
@@ -87,21 +87,23 @@ internal sealed class DesktopHost
             Platform = platform,
             Log = log,
         };
-        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder);
+        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder, fillRate);
     }
 
     private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log, CloseSignals signals)
     {
         using var renderer = new SceneRenderer();
         var events = new WindowEvents(world);
+        using var ads = new DesktopAds(services.AdScreen(), events);
         var timer = new FrameTimer();
-        var pointer = new PointerFeed(world.Input);
+        var pointer = new PointerFeed(world.Input, (position, held) => ads.PointerHeld(world.Screen, position, held));
         var frameRate = DefaultFrameRate;
         var vsync = -1;
         var nextFrameAt = clock.RealtimeSinceStartup;
         // The host paces the frames itself, so that it can read the pointer while it waits.
         Raylib.SetTargetFPS(0);
         GameScenes.Start(world, services);
+        if (_options.AdPreview is { } preview) AdPreview.Start(world, services, preview);
 
         var frame = 0;
         var screenshotTaken = false;
@@ -121,7 +123,7 @@ internal sealed class DesktopHost
             try
             {
                 events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                world.Step(delta);
+                world.Step(ads.GameDelta(delta));
             }
             catch (Exception ex)
             {
@@ -131,7 +133,7 @@ internal sealed class DesktopHost
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, log);
+            DrawFrame(world, renderer, ads, log);
             if (last && _options.ScreenshotPath is { } path)
             {
                 screenshotTaken = true;
@@ -152,7 +154,7 @@ internal sealed class DesktopHost
         {
             // Closed before the frame count: the picture is of the scene as it was left.
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, log);
+            DrawFrame(world, renderer, ads, log);
             var saved = ScreenCapture.Save(finalPath, _errors);
             Raylib.EndDrawing();
             if (!saved) return 1;
@@ -160,8 +162,8 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    /// <summary>The 3D pass, then the UI canvases over it.</summary>
-    private void DrawFrame(World world, SceneRenderer renderer, Log log)
+    /// <summary>The 3D pass, then the UI canvases over it, then the ads over everything.</summary>
+    private void DrawFrame(World world, SceneRenderer renderer, DesktopAds ads, Log log)
     {
         try
         {
@@ -178,6 +180,14 @@ internal sealed class DesktopHost
         catch (Exception ex)
         {
             Report(log, "Drawing the UI", ex);
+        }
+        try
+        {
+            ads.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the ads", ex);
         }
     }
 
