@@ -11,10 +11,12 @@ internal sealed class BenchWorld
 {
     public const float Step = 1f / 60f;
 
-    public BenchWorld()
+    /// <param name="services">Replaces part of the headless services (the scripted ad services by default).</param>
+    public BenchWorld(Func<GameServices, GameServices>? services = null)
     {
         Clock = new ManualClock();
-        Services = GameServices.Headless(Clock);
+        var headless = GameServices.Headless(Clock);
+        Services = services is null ? headless : services(headless);
         World = Services.CreateWorld();
     }
 
@@ -37,9 +39,9 @@ internal sealed class BenchWorld
     /// The GamePlay scene in play with the given number of ropes and the pointer resting over the touch
     /// surface. The grace time is stretched so that no pass ends the run while a benchmark measures.
     /// </summary>
-    public static BenchWorld GamePlayInPlay(int ropes)
+    public static BenchWorld GamePlayInPlay(int ropes, Func<GameServices, GameServices>? services = null)
     {
-        var bench = new BenchWorld();
+        var bench = new BenchWorld(services);
         var world = bench.World;
         GameScenes.Register(world, bench.Services);
         world.Scenes.LoadNow(GameScenes.GamePlay);

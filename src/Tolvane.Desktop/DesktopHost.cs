@@ -8,7 +8,8 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// The window and its frame loop: feeds the real clock, the pointer, the window size and the
 /// focus/minimise state to the world, steps it once a frame, then draws the 3D pass and the UI.
-/// Closing the window (or the game asking to quit) sends the world its quit event before exit.
+/// Closing the window, the game asking to quit, Ctrl+C or a terminate signal send the world its quit
+/// event before exit.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -30,12 +31,14 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
+        // Listening first: a close signal from here on ends the run as the close button does.
+        using var signals = CloseSignals.Listen();
         var log = new Log();
         log.AddSink(new TextLogSink(Console.Out));
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
         using var scheduler = new WorkerThreadScheduler(log);
-        var services = BuildServices(clock, platform, log, scheduler);
+        var services = BuildServices(clock, platform, log, scheduler, fillRate: _options.AdPreview is null ? 0.85f : 1f);
         var world = services.CreateWorld();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,7 +56,7 @@ internal sealed class DesktopHost
         try
         {
             audio = RaylibAudioOutput.TryStart(world);
-            exitCode = Loop(world, services, platform, clock, log);
+            exitCode = Loop(world, services, platform, clock, log, signals);
         }
         finally
         {
@@ -68,41 +71,45 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// The composition root: every service the game is given on this machine, the ad layer's simulated
-    /// services timed in real time on the scheduler's worker thread.
+    /// services timed in real time on the scheduler's worker thread. The preferences live in
+    /// <paramref name="dataFolder"/> (the per-user data folder when not given), or in memory with one
+    /// warning when that folder cannot be made. <paramref name="fillRate"/> is the share of ad requests filled.
     /// </summary>
-    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler)
+    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler,
+        string? dataFolder = null, float fillRate = 0.85f)
     {
         var services = new GameServices
         {
             RealClock = clock,
             WallClock = clock,
             Random = new RandomSource(Random.Shared.Next()),
-            PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
+            PreferencesFolder = PreferenceStore.PrepareFolder(dataFolder ?? PreferenceStore.DefaultFolder(Title), log),
             Platform = platform,
             Log = log,
         };
-        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder);
+        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder, fillRate);
     }
 
-    private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log)
+    private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log, CloseSignals signals)
     {
         using var renderer = new SceneRenderer();
         var events = new WindowEvents(world);
+        using var ads = new DesktopAds(services.AdScreen(), events);
         var timer = new FrameTimer();
-        var frameRate = -2;
+        var pointer = new PointerFeed(world.Input, (position, held) => ads.PointerHeld(world.Screen, position, held));
+        var frameRate = DefaultFrameRate;
         var vsync = -1;
+        var nextFrameAt = clock.RealtimeSinceStartup;
+        // The host paces the frames itself, so that it can read the pointer while it waits.
+        Raylib.SetTargetFPS(0);
         GameScenes.Start(world, services);
+        if (_options.AdPreview is { } preview) AdPreview.Start(world, services, preview);
 
         var frame = 0;
         var screenshotTaken = false;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !signals.Requested)
         {
-            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
-            if (wanted != frameRate)
-            {
-                frameRate = wanted;
-                Raylib.SetTargetFPS(frameRate);
-            }
+            frameRate = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (world.Time.VSyncCount != vsync)
             {
                 vsync = world.Time.VSyncCount;
@@ -116,8 +123,7 @@ internal sealed class DesktopHost
             try
             {
                 events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                FeedPointer(world);
-                world.Step(delta);
+                world.Step(ads.GameDelta(delta));
             }
             catch (Exception ex)
             {
@@ -127,7 +133,7 @@ internal sealed class DesktopHost
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, log);
+            DrawFrame(world, renderer, ads, log);
             if (last && _options.ScreenshotPath is { } path)
             {
                 screenshotTaken = true;
@@ -139,13 +145,16 @@ internal sealed class DesktopHost
             }
             Raylib.EndDrawing();
             if (last) break;
+            ReadPointer(pointer);
+            nextFrameAt = WaitForFrame(clock, nextFrameAt + 1.0 / frameRate, pointer);
         }
 
+        if (signals.Received is { } signal) log.Info($"{signal} received: the window closes as if its close button were pressed.");
         if (_options.ScreenshotPath is { } finalPath && !screenshotTaken)
         {
             // Closed before the frame count: the picture is of the scene as it was left.
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, log);
+            DrawFrame(world, renderer, ads, log);
             var saved = ScreenCapture.Save(finalPath, _errors);
             Raylib.EndDrawing();
             if (!saved) return 1;
@@ -153,8 +162,8 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    /// <summary>The 3D pass, then the UI canvases over it.</summary>
-    private void DrawFrame(World world, SceneRenderer renderer, Log log)
+    /// <summary>The 3D pass, then the UI canvases over it, then the ads over everything.</summary>
+    private void DrawFrame(World world, SceneRenderer renderer, DesktopAds ads, Log log)
     {
         try
         {
@@ -172,15 +181,44 @@ internal sealed class DesktopHost
         {
             Report(log, "Drawing the UI", ex);
         }
+        try
+        {
+            ads.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the ads", ex);
+        }
     }
 
-    private static void FeedPointer(World world)
+    private static void ReadPointer(PointerFeed pointer)
+        => pointer.Read(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.GetTouchPointCount(), Raylib.GetTouchPosition(0));
+
+    /// <summary>
+    /// Waits until the next frame is due, polling the window's input about every millisecond on the
+    /// way. Raylib keeps only the state of the last poll, so a press and a release that both came
+    /// between two polls would leave no trace; polled once a frame, a click shorter than a frame was
+    /// lost. Returns when this frame started, the base for the next one's due time.
+    /// </summary>
+    private static double WaitForFrame(HostClock clock, double due, PointerFeed pointer)
     {
-        // A touch screen's first finger and the left mouse button are one pointer, as on a phone.
-        var touching = Raylib.GetTouchPointCount() > 0;
-        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        world.Input.FeedPointer(position, held);
+        var now = clock.RealtimeSinceStartup;
+        // Behind by more than a frame (a slow frame, a dragged window): start counting again from now.
+        if (due < now - 0.05) return now;
+        while (now < due)
+        {
+            if (due - now > 0.0015) Thread.Sleep(1);
+            else
+            {
+                // The last stretch is too short to sleep through on time.
+                while (clock.RealtimeSinceStartup < due) Thread.SpinWait(64);
+            }
+            Raylib.PollInputEvents();
+            ReadPointer(pointer);
+            now = clock.RealtimeSinceStartup;
+        }
+        return due;
     }
 
     private static void SendQuit(World world, Log log)

@@ -11,6 +11,11 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        if (options.HelpOnly)
+        {
+            Console.Out.WriteLine(HostOptions.Help);
+            return 0;
+        }
         var problem = DisplayCheck.FindProblem(Environment.GetEnvironmentVariable);
         if (problem is not null)
         {

@@ -70,11 +70,23 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return output;
     }
 
-    private static bool OpenDevice()
+    /// <summary>
+    /// Opens the device quietly: Raylib's own lines and the sound libraries' lines on standard error
+    /// are held back while it looks, so a machine without a device sees only the game's one warning.
+    /// </summary>
+    private static bool OpenDevice() => QuietNative.Run(() =>
     {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
-    }
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    });
 
     // ---- IAudioOutput --------------------------------------------------------------------------
 

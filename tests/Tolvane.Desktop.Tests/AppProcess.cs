@@ -18,7 +18,8 @@ internal static class AppProcess
             .Where(l => l.StartsWith("[ERROR]", StringComparison.Ordinal) && !l.Contains(" failed to load: ", StringComparison.Ordinal));
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    /// <param name="whileRunning">Called once the app has started, with the running process.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<Process>? whileRunning = null)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Tolvane.Desktop.dll");
         Assert.True(File.Exists(app), $"The desktop app was not built next to the tests: {app}");
@@ -41,6 +42,12 @@ internal static class AppProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the desktop app did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
+        try { whileRunning?.Invoke(process); }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);

@@ -19,6 +19,30 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "10", "--help")]
+    public void Help_asks_for_the_usage_only(params string[] args)
+    {
+        Assert.True(HostOptions.TryParse(args, out var options, out var error), error);
+        Assert.True(options.HelpOnly);
+        Assert.StartsWith(HostOptions.Usage, HostOptions.Help, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("banners")]
+    [InlineData("mrec")]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    [InlineData("app-open")]
+    public void An_ad_preview_names_the_test_ads_to_put_on_the_screen(string format)
+    {
+        Assert.True(HostOptions.TryParse(["--ad-preview", format, "--frames", "60"], out var options, out var error), error);
+        Assert.Equal(format, options.AdPreview);
+        Assert.Equal(60, options.Frames);
+    }
+
+    [Theory]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--frames needs a value", "--frames", "--screenshot", "a.png")]
     [InlineData("not '0'", "--frames", "0")]
@@ -27,6 +51,8 @@ public sealed class HostOptionsTests
     [InlineData("not '99999999999'", "--frames", "99999999999")]
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--ad-preview needs a value", "--ad-preview")]
+    [InlineData("one of banners, mrec, interstitial, rewarded, app-open, not 'video'", "--ad-preview", "video")]
     [InlineData("unknown option '--size'", "--size", "3")]
     [InlineData("unknown option 'frames'", "frames")]
     public void Mistakes_are_named_in_the_error(string expected, params string[] args)

@@ -15,9 +15,6 @@ public sealed class SceneReloadTests
 {
     private const string Empty = "Empty";
 
-    private static void NeedsDisplay() => Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-        "no X display: ./test.sh runs the tests under xvfb-run");
-
     private static void Draw(SceneRenderer renderer, World world)
     {
         Raylib.BeginDrawing();
@@ -28,13 +25,11 @@ public sealed class SceneReloadTests
     [SkippableFact]
     public void Twenty_reloads_of_the_game_scene_hold_one_scene_s_textures_and_another_scene_frees_them()
     {
-        NeedsDisplay();
+        HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld(seed: 7);
         GameScenes.Register(tw.World, tw.Services);
         tw.World.Scenes.Register(Empty, w => w.CreateObject("Camera").AddComponent<Camera>());
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(270, 480, "reload test");
+        HiddenWindow.Open(270, 480, "reload test");
         try
         {
             using var renderer = new SceneRenderer();

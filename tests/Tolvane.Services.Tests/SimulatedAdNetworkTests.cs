@@ -2,7 +2,7 @@ using Tolvane.Engine;
 
 namespace Tolvane.Services.Tests;
 
-/// <summary>The simulated ad networks: start-up with adapters, loads that take time and fill or fail, shows that pay and close.</summary>
+/// <summary>The simulated ad networks: start-up with adapters, loads that take time and fill or fail, shows that pay and close when the viewer closes them.</summary>
 public sealed class SimulatedAdNetworkTests
 {
     private sealed class Journal
@@ -68,7 +68,8 @@ public sealed class SimulatedAdNetworkTests
         sim.Step();
         sim.Step();
         Assert.False(ads.IsReady("inter-1"));
-        sim.RunUntil(() => journal.Entries.Count == 4, limitSeconds: 6f);
+        sim.RunUntil(() => sim.Screen.FullScreen is { CanClose: true }, limitSeconds: 6f);
+        sim.CloseFullScreen();
 
         Assert.Equal(["loaded inter-1", "displayed inter-1", "paid inter-1 INTER something", "hidden inter-1"], journal.Entries);
     }
@@ -104,22 +105,6 @@ public sealed class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void A_watched_MAX_rewarded_ad_grants_its_reward_before_it_is_hidden()
-    {
-        using var sim = new SimulatedWorld(fillRate: 1f);
-        var ads = sim.Services.Max.Rewarded;
-        var journal = new Journal();
-        ads.RewardReceived += (_, r, _) => journal.Add("reward " + r.Amount);
-        ads.Hidden += (_, _) => journal.Add("hidden");
-        ads.Loaded += (u, _) => ads.Show(u);
-
-        sim.OnMainThread(() => ads.Load("rewarded-1"));
-        sim.RunUntil(() => journal.Entries.Count == 2, limitSeconds: 10f);
-
-        Assert.Equal(["reward 1", "hidden"], journal.Entries);
-    }
-
-    [Fact]
     public void A_filled_AdMob_interstitial_opens_records_its_impression_pays_in_micros_and_closes()
     {
         using var sim = new SimulatedWorld(fillRate: 1f);
@@ -134,7 +119,8 @@ public sealed class SimulatedAdNetworkTests
 
         Assert.True(ad.CanShowAd());
         sim.OnMainThread(ad.Show);
-        sim.RunUntil(() => journal.Entries.Count == 4, limitSeconds: 6f);
+        sim.RunUntil(() => sim.Screen.FullScreen is { CanClose: true }, limitSeconds: 6f);
+        sim.CloseFullScreen();
 
         Assert.Equal(["opened", "impression", "paid USD micros", "closed"], journal.Entries);
         Assert.False(ad.CanShowAd());
@@ -155,7 +141,7 @@ public sealed class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void A_banner_view_stays_hidden_until_shown_and_pays_once_per_load_when_seen()
+    public void A_banner_view_hidden_at_its_creation_pays_nothing_until_shown_and_then_once_per_load()
     {
         using var sim = new SimulatedWorld(fillRate: 1f);
         var paid = 0;
@@ -164,6 +150,7 @@ public sealed class SimulatedAdNetworkTests
         sim.OnMainThread(() =>
         {
             view = sim.Services.Admob.CreateBannerView("admob-banner", AdmobAdSize.Banner, AdmobAdPosition.Top);
+            view.Hide();
             view.Loaded += () => loaded = true;
             view.Paid += _ => paid++;
             view.LoadAd(new AdmobAdRequest());

@@ -60,6 +60,17 @@ internal sealed class SimulatedWorld : IDisposable
         }
     }
 
+    /// <summary>What the simulated networks have on the screen.</summary>
+    public SimulatedAdScreen Screen => Services.AdScreen()!;
+
+    /// <summary>The viewer presses the full-screen ad's close button (which must be there), and the frames until it is gone.</summary>
+    public void CloseFullScreen()
+    {
+        var ad = Screen.FullScreen;
+        Assert.True(Screen.CloseFullScreen(), "no close button to press");
+        RunUntil(() => Screen.FullScreen != ad, limitSeconds: 1f);
+    }
+
     /// <summary>Calls game-side code the way the game does: on the main thread, inside the world's context.</summary>
     public void OnMainThread(Action call) => World.MainThread.Post(call, "test call");
 

@@ -28,9 +28,12 @@ public static class CanvasLayers
     /// <summary>A reaction's caption, over every screen of the game.</summary>
     public const int Reaction = 5;
 
-    /// <summary>Ad overlays, over all of the game.</summary>
+    /// <summary>
+    /// Room for the game's own canvases about ads (a "no ad" notice), over all of the game. The networks' banners
+    /// and full-screen ads are no canvas: the host draws them after every canvas, as a phone draws them over the app.
+    /// </summary>
     public const int Ads = 10;
 
-    /// <summary>The loading screen, over everything, ads too.</summary>
+    /// <summary>The loading screen, over every other canvas (the networks' ads still draw over it).</summary>
     public const int Loading = 20;
 }

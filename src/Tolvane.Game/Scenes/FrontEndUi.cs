@@ -41,8 +41,8 @@ public static class FrontEndUi
         for (var i = 0; i < bands; i++)
         {
             var colour = Color.Lerp(SkyTop, SkyLow, i / (bands - 1f));
-            Decor(UiFactory.Image(parent, "SkyBand" + i, new Vector2(0f, -height * (i + 0.5f)), new Vector2(1080f, height + 2f), colour,
-                anchor: TopAnchor));
+            ReachWindow(Decor(UiFactory.Image(parent, "SkyBand" + i, new Vector2(0f, -height * (i + 0.5f)), new Vector2(1080f, height + 2f), colour,
+                anchor: TopAnchor)));
         }
         Decor(UiFactory.Image(parent, "SunGlow", new Vector2(420f, -100f), new Vector2(230f, 230f), new Color(1f, 0.95f, 0.7f, 0.35f),
             UiSprite.Circle, TopAnchor));
@@ -53,8 +53,11 @@ public static class FrontEndUi
         Cloud(parent, "CloudC", new Vector2(-180f, -980f), 0.6f);
         Decor(UiFactory.Image(parent, "Hill", new Vector2(-260f, 330f), new Vector2(1100f, 420f), new Color(0.52f, 0.78f, 0.44f, 1f),
             UiSprite.Circle, BottomAnchor));
-        Decor(UiFactory.Image(parent, "Ground", new Vector2(0f, 170f), new Vector2(1080f, 340f), Ground, anchor: BottomAnchor));
+        ReachWindow(Decor(UiFactory.Image(parent, "Ground", new Vector2(0f, 170f), new Vector2(1080f, 340f), Ground, anchor: BottomAnchor)));
     }
+
+    /// <summary>The sky's bands and the ground run on into the margins of a window that is not portrait.</summary>
+    private static void ReachWindow(UiGraphic graphic) => graphic.SceneObject.GetComponent<RectTransform>()!.ReachesWindowEdges = true;
 
     private static void Cloud(Transform parent, string name, Vector2 at, float scale)
     {

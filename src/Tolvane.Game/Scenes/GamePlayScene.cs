@@ -17,8 +17,17 @@ public static class GamePlayScene
     /// <summary>Where the player plays; it faces the camera along −Z.</summary>
     public static readonly Vector3 GameplayPoint = new(0f, 0f, 0f);
 
-    /// <summary>The camera stands in front of the player, a little to its side, looking at its middle.</summary>
+    /// <summary>The camera stands in front of the player, a little to its side, looking above its head.</summary>
     public static readonly Vector3 CameraPosition = new(2.6f, 2.1f, -6.2f);
+
+    /// <summary>
+    /// The point in the middle of the picture: above the player's head, so that the player stands in the
+    /// lower middle, with the sky above it to jump into below the HUD's top block.
+    /// </summary>
+    public static readonly Vector3 CameraTarget = new(0f, 1.75f, 0f);
+
+    /// <summary>The rim of the texts drawn over the 3D picture.</summary>
+    public static readonly Color SceneTextRim = new(0.04f, 0.05f, 0.1f, 0.9f);
 
     /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
     public static void Build(World world, GameServices services, GameContent content)
@@ -30,7 +39,7 @@ public static class GamePlayScene
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 1.05f, 0f) - CameraPosition, Vector3.UnitY);
+        cameraObject.Transform.Rotation = MathUtil.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.55f, 0.78f, 0.95f, 1f);
 
@@ -89,11 +98,13 @@ public static class GamePlayScene
         var canvas = UiFactory.Canvas(world, "Canvas", CanvasLayers.Intro);
         var root = canvas.Transform;
 
+        // Texts over the 3D picture carry a dark rim, so that they read on the light sky and on the grass.
         var dialogue = UiFactory.Text(root, "DialogueText", "", new Vector2(0f, 560f), new Vector2(900f, 160f), 64f,
-            new Color(1f, 1f, 1f, 1f), bold: true);
+            new Color(1f, 1f, 1f, 1f), bold: true).WithOutline(SceneTextRim, 6f);
         var playerCountdown = UiFactory.Text(root, "PlayerCountdownText", "", new Vector2(0f, 300f), new Vector2(600f, 260f), 150f,
-            new Color(1f, 1f, 1f, 0.9f), bold: true);
-        var countdown = UiFactory.Text(root, "CountdownText", "", new Vector2(0f, 300f), new Vector2(700f, 320f), 220f, bold: true);
+            new Color(1f, 1f, 1f, 0.9f), bold: true).WithOutline(SceneTextRim, 9f);
+        var countdown = UiFactory.Text(root, "CountdownText", "", new Vector2(0f, 300f), new Vector2(700f, 320f), 220f, bold: true)
+            .WithOutline(SceneTextRim, 10f);
         var tap = UiFactory.Button(root, "TapToPlayButton", "TAP TO PLAY", new Vector2(0f, -620f), new Vector2(760f, 200f),
             new Color(0.15f, 0.75f, 0.35f, 1f), 72f);
         tap.SceneObject.SetActive(false);

@@ -1,6 +1,10 @@
 namespace Tolvane.Services;
 
-/// <summary>An AdMob banner or medium-rectangle view: hidden at creation, it loads when asked, and pays once per load when first on screen loaded.</summary>
+/// <summary>
+/// An AdMob banner or medium-rectangle view. As on a phone it is on the screen from its creation
+/// (empty until an ad fills it) unless hidden; it loads when asked, fills or fails after a latency,
+/// pays once per load when it is first on screen loaded, moves, and leaves the screen when destroyed.
+/// </summary>
 public sealed class SimulatedAdmobBannerView : IAdmobBannerView
 {
     private readonly SimulatedNetwork _network;
@@ -14,16 +18,21 @@ public sealed class SimulatedAdmobBannerView : IAdmobBannerView
         AdUnitId = adUnitId;
         Size = size;
         Position = position;
+        var kind = size == AdmobAdSize.MediumRectangle ? AdViewKind.MediumRectangle : AdViewKind.Banner;
+        View = new SimulatedAdView(SimulatedAdScreen.AdmobName, kind, adUnitId, AdScreenAnchors.From(position), size.Width, size.Height, visible: true)
+        {
+            Clicked = () => Clicked?.Invoke(),
+        };
+        network.Screen.Add(View);
     }
 
     public string AdUnitId { get; }
     public AdmobAdSize Size { get; }
     public AdmobAdPosition Position { get; private set; }
-    public bool IsDestroyed { get; private set; }
-    public bool IsVisible { get; private set; }
+    public bool IsDestroyed => View.IsRemoved;
 
-    /// <summary>On screen with a loaded ad.</summary>
-    public bool IsShowingAd => IsVisible && _loaded is not null;
+    /// <summary>The view as it stands on the screen.</summary>
+    public SimulatedAdView View { get; }
 
     public event Action? Loaded;
     public event Action<AdmobLoadError>? LoadFailed;
@@ -35,7 +44,7 @@ public sealed class SimulatedAdmobBannerView : IAdmobBannerView
     {
         if (IsDestroyed) return;
         var generation = ++_generation;
-        var (min, max) = Size == AdmobAdSize.MediumRectangle ? (0.0005, 0.003) : (0.0002, 0.001);
+        var (min, max) = View.Kind == AdViewKind.MediumRectangle ? (0.0005, 0.003) : (0.0002, 0.001);
         var demand = AdDemand.For(_network, AdUnitId, min, max);
         _network.After(0.5, 2.0, "admob view load", () =>
         {
@@ -48,6 +57,8 @@ public sealed class SimulatedAdmobBannerView : IAdmobBannerView
             }
             _loaded = demand.AdmobValue();
             _paid = false;
+            View.IsLoaded = true;
+            View.FilledBy = demand.Network;
             Loaded?.Invoke();
             PayWhenSeen();
         });
@@ -56,29 +67,26 @@ public sealed class SimulatedAdmobBannerView : IAdmobBannerView
     public void Show()
     {
         if (IsDestroyed) return;
-        IsVisible = true;
+        View.IsVisible = true;
         PayWhenSeen();
     }
 
-    public void Hide() => IsVisible = false;
+    public void Hide() => View.IsVisible = false;
 
-    public void SetPosition(AdmobAdPosition position) => Position = position;
+    public void SetPosition(AdmobAdPosition position)
+    {
+        Position = position;
+        View.Anchor = AdScreenAnchors.From(position);
+    }
 
     public void Destroy()
     {
-        IsDestroyed = true;
-        IsVisible = false;
-    }
-
-    /// <summary>The viewer clicks the view on screen.</summary>
-    public void Click()
-    {
-        if (IsShowingAd) _network.Callbacks.Deliver(() => Clicked?.Invoke(), "admob view click");
+        if (!IsDestroyed) _network.Screen.Remove(View);
     }
 
     private void PayWhenSeen()
     {
-        if (!IsVisible || _loaded is not { } value || _paid) return;
+        if (!View.IsVisible || _loaded is not { } value || _paid) return;
         _paid = true;
         _network.Callbacks.Deliver(() =>
         {

@@ -1,24 +1,29 @@
 namespace Tolvane.Services;
 
-/// <summary>A loaded AdMob interstitial or app-open ad: shown once, it opens, pays and is closed by the viewer after a while.</summary>
-public sealed class SimulatedAdmobFullScreenAd : IAdmobFullScreenAd
+/// <summary>
+/// A loaded AdMob interstitial or app-open ad. Shown once, it comes up over the app a moment later,
+/// opens, records its impression and pays; clicks on it are reported; it closes when the viewer closes
+/// it. A show while another full-screen ad is up, or of an ad already shown or destroyed, fails to show.
+/// </summary>
+public sealed class SimulatedAdmobFullScreenAd : IAdmobFullScreenAd, IFullScreenAdEvents
 {
     private readonly SimulatedNetwork _network;
     private readonly AdmobAdValue _value;
+    private readonly string _filledBy;
     private bool _shown;
     private bool _destroyed;
 
-    internal SimulatedAdmobFullScreenAd(SimulatedNetwork network, string adUnitId, AdmobAdValue value)
+    internal SimulatedAdmobFullScreenAd(SimulatedNetwork network, FullScreenAdKind kind, string adUnitId, AdDemand demand)
     {
         _network = network;
+        Kind = kind;
         AdUnitId = adUnitId;
-        _value = value;
+        _value = demand.AdmobValue();
+        _filledBy = demand.Network;
     }
 
     public string AdUnitId { get; }
-
-    /// <summary>Whether the ad is on screen now.</summary>
-    public bool IsShowing { get; private set; }
+    public FullScreenAdKind Kind { get; }
 
     public event Action? Opened;
     public event Action? Closed;
@@ -31,31 +36,30 @@ public sealed class SimulatedAdmobFullScreenAd : IAdmobFullScreenAd
 
     public void Show()
     {
-        if (!CanShowAd())
+        if (!CanShowAd() || !_network.Screen.TryTake())
         {
-            _network.After(0, 0, "admob show", () => FailedToShow?.Invoke(new AdmobAdError(0, _destroyed ? "The ad was destroyed." : "The ad was shown already.")));
+            var message = _destroyed ? "The ad was destroyed." : _shown ? "The ad was shown already." : "Another full-screen ad is showing.";
+            _network.After(0, 0, "admob show", () => FailedToShow?.Invoke(new AdmobAdError(0, message)));
             return;
         }
         _shown = true;
-        IsShowing = true;
-        _network.After(0.05, 0.15, "admob open", () =>
-        {
-            Opened?.Invoke();
-            ImpressionRecorded?.Invoke();
-            Paid?.Invoke(_value);
-        });
-        _network.After(_network.ViewSeconds, _network.ViewSeconds, "admob close", () =>
-        {
-            IsShowing = false;
-            Closed?.Invoke();
-        });
-    }
-
-    /// <summary>The viewer clicks the ad on screen.</summary>
-    public void Click()
-    {
-        if (IsShowing) _network.Callbacks.Deliver(() => Clicked?.Invoke(), "admob click");
+        _network.Screen.PresentSoon(SimulatedAdScreen.AdmobName, Kind, AdUnitId, _filledBy, this);
     }
 
     public void Destroy() => _destroyed = true;
+
+    void IFullScreenAdEvents.Displayed()
+    {
+        Opened?.Invoke();
+        ImpressionRecorded?.Invoke();
+        Paid?.Invoke(_value);
+    }
+
+    void IFullScreenAdEvents.Clicked() => Clicked?.Invoke();
+
+    void IFullScreenAdEvents.Rewarded()
+    {
+    }
+
+    void IFullScreenAdEvents.Closed() => Closed?.Invoke();
 }

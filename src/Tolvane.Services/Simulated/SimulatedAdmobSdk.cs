@@ -9,6 +9,9 @@ public sealed class SimulatedAdmobSdk(SimulatedNetwork network) : IAdmobSdk
     public const string OwnAdapter = "com.google.android.gms.ads.MobileAds";
     public const string MediationAdapter = "com.google.ads.mediation.applovin.AppLovinMediationAdapter";
 
+    /// <summary>What the simulated networks have on the screen.</summary>
+    public SimulatedAdScreen Screen => network.Screen;
+
     public void Initialize(Action<AdmobInitializationStatus> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
@@ -27,19 +30,19 @@ public sealed class SimulatedAdmobSdk(SimulatedNetwork network) : IAdmobSdk
         => new SimulatedAdmobBannerView(network, adUnitId ?? "", size, position);
 
     public void LoadInterstitial(string adUnitId, AdmobAdRequest request, Action<IAdmobFullScreenAd?, AdmobLoadError?> onComplete)
-        => Load(adUnitId, onComplete, "interstitial", 0.004, 0.02);
+        => Load(adUnitId, onComplete, FullScreenAdKind.Interstitial, 0.004, 0.02);
 
     public void LoadAppOpen(string adUnitId, AdmobAdRequest request, Action<IAdmobFullScreenAd?, AdmobLoadError?> onComplete)
-        => Load(adUnitId, onComplete, "app-open", 0.003, 0.015);
+        => Load(adUnitId, onComplete, FullScreenAdKind.AppOpen, 0.003, 0.015);
 
-    private void Load(string adUnitId, Action<IAdmobFullScreenAd?, AdmobLoadError?> onComplete, string kind, double minRevenue, double maxRevenue)
+    private void Load(string adUnitId, Action<IAdmobFullScreenAd?, AdmobLoadError?> onComplete, FullScreenAdKind kind, double minRevenue, double maxRevenue)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         adUnitId ??= "";
         var demand = AdDemand.For(network, adUnitId, minRevenue, maxRevenue);
-        network.After(0.5, 2.5, $"admob {kind} load", () =>
+        network.After(0.5, 2.5, $"admob {SimulatedFullScreenAd.KindName(kind)} load", () =>
         {
-            if (demand.Outcome == AdOutcome.Filled) onComplete(new SimulatedAdmobFullScreenAd(network, adUnitId, demand.AdmobValue()), null);
+            if (demand.Outcome == AdOutcome.Filled) onComplete(new SimulatedAdmobFullScreenAd(network, kind, adUnitId, demand), null);
             else onComplete(null, demand.AdmobError());
         });
     }

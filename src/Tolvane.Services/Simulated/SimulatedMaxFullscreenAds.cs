@@ -1,8 +1,9 @@
 namespace Tolvane.Services;
 
 /// <summary>
-/// One full-screen MAX format: a load fills or fails after a latency; a ready ad shows, pays and is
-/// closed by the viewer after a while; a show without a ready ad, or over another, fails to display.
+/// One full-screen MAX format: a load fills or fails after a latency; a ready ad, shown, comes up over
+/// the app a moment later, is displayed and pays, reports its clicks, and is hidden when the viewer
+/// closes it. A show without a ready ad, or while another full-screen ad is up, fails to display.
 /// </summary>
 public class SimulatedMaxFullscreenAds : IMaxFullscreenAds
 {
@@ -11,19 +12,18 @@ public class SimulatedMaxFullscreenAds : IMaxFullscreenAds
     private readonly Dictionary<string, MaxAdInfo> _ready = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
-    internal SimulatedMaxFullscreenAds(SimulatedNetwork network, string format, double minRevenue, double maxRevenue)
+    internal SimulatedMaxFullscreenAds(SimulatedNetwork network, string format, FullScreenAdKind kind, double minRevenue, double maxRevenue)
     {
         Network = network;
         Format = format;
+        Kind = kind;
         _minRevenue = minRevenue;
         _maxRevenue = maxRevenue;
     }
 
     private protected SimulatedNetwork Network { get; }
     public string Format { get; }
-
-    /// <summary>The unit on screen now, if any.</summary>
-    public string? Showing { get; private set; }
+    public FullScreenAdKind Kind { get; }
 
     public event Action<string, MaxAdInfo>? Loaded;
     public event Action<string, MaxErrorInfo>? LoadFailed;
@@ -58,39 +58,37 @@ public class SimulatedMaxFullscreenAds : IMaxFullscreenAds
     public void Show(string adUnitId)
     {
         adUnitId ??= "";
-        if (Showing is not null || !_ready.Remove(adUnitId, out var info))
+        if (!_ready.ContainsKey(adUnitId) || !Network.Screen.TryTake())
         {
-            var error = Showing is not null
+            var error = _ready.ContainsKey(adUnitId)
                 ? new MaxErrorInfo(MaxErrorCode.FullscreenAdAlreadyShowing, "Another full-screen ad is showing.")
                 : new MaxErrorInfo(MaxErrorCode.FullscreenAdNotReady, "The ad is not ready.");
             var failed = new MaxAdInfo(adUnitId, Format, "", 0);
             Network.After(0, 0, $"max {Format} show", () => DisplayFailed?.Invoke(adUnitId, error, failed));
             return;
         }
-        Showing = adUnitId;
-        Network.After(0.05, 0.15, $"max {Format} display", () =>
-        {
-            Displayed?.Invoke(adUnitId, info);
-            RevenuePaid?.Invoke(adUnitId, info);
-        });
-        Network.After(Network.ViewSeconds, Network.ViewSeconds, $"max {Format} close", () =>
-        {
-            Showing = null;
-            OnViewerDone(adUnitId, info);
-            Hidden?.Invoke(adUnitId, info);
-        });
+        _ready.Remove(adUnitId, out var info);
+        Network.Screen.PresentSoon(SimulatedAdScreen.MaxName, Kind, adUnitId, info!.NetworkName, new Showing(this, adUnitId, info));
     }
 
-    /// <summary>What happens as the viewer closes the ad, before it is hidden.</summary>
-    private protected virtual void OnViewerDone(string adUnitId, MaxAdInfo info)
+    /// <summary>A rewarded ad was watched to its end.</summary>
+    private protected virtual void OnWatched(string adUnitId, MaxAdInfo info)
     {
     }
 
-    /// <summary>The viewer clicks the ad on screen.</summary>
-    public void Click()
+    /// <summary>One show of a unit on the screen, raising the format's shared events with its unit id.</summary>
+    private sealed class Showing(SimulatedMaxFullscreenAds ads, string adUnitId, MaxAdInfo info) : IFullScreenAdEvents
     {
-        if (Showing is not { } unit) return;
-        var info = new MaxAdInfo(unit, Format, "", 0);
-        Network.Callbacks.Deliver(() => Clicked?.Invoke(unit, info), $"max {Format} click");
+        public void Displayed()
+        {
+            ads.Displayed?.Invoke(adUnitId, info);
+            ads.RevenuePaid?.Invoke(adUnitId, info);
+        }
+
+        public void Clicked() => ads.Clicked?.Invoke(adUnitId, info);
+
+        public void Rewarded() => ads.OnWatched(adUnitId, info);
+
+        public void Closed() => ads.Hidden?.Invoke(adUnitId, info);
     }
 }

@@ -12,12 +12,15 @@ public sealed class SimulatedMaxSdk : IMaxSdk
     public SimulatedMaxSdk(SimulatedNetwork network)
     {
         _network = network ?? throw new ArgumentNullException(nameof(network));
-        Interstitials = new SimulatedMaxFullscreenAds(network, "INTER", 0.004, 0.02);
+        Interstitials = new SimulatedMaxFullscreenAds(network, "INTER", FullScreenAdKind.Interstitial, 0.004, 0.02);
         Rewarded = new SimulatedMaxRewardedAds(network);
-        AppOpen = new SimulatedMaxFullscreenAds(network, "APPOPEN", 0.003, 0.015);
-        Banners = new SimulatedMaxAdViews(network, "BANNER", 0.0002, 0.001);
-        MRecs = new SimulatedMaxAdViews(network, "MREC", 0.0005, 0.003);
+        AppOpen = new SimulatedMaxFullscreenAds(network, "APPOPEN", FullScreenAdKind.AppOpen, 0.003, 0.015);
+        Banners = new SimulatedMaxAdViews(network, "BANNER", AdViewKind.Banner, 0.0002, 0.001);
+        MRecs = new SimulatedMaxAdViews(network, "MREC", AdViewKind.MediumRectangle, 0.0005, 0.003);
     }
+
+    /// <summary>What the simulated networks have on the screen.</summary>
+    public SimulatedAdScreen Screen => _network.Screen;
 
     public bool HasUserConsent { get; private set; }
     public bool IsInitialized { get; private set; }

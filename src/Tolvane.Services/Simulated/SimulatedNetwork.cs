@@ -22,6 +22,7 @@ public sealed class SimulatedNetwork
         Clock = clock ?? throw new ArgumentNullException(nameof(clock));
         Log = log ?? throw new ArgumentNullException(nameof(log));
         _random = new RandomSource(seed);
+        Screen = new SimulatedAdScreen(this);
     }
 
     public IServiceScheduler Scheduler { get; }
@@ -30,11 +31,23 @@ public sealed class SimulatedNetwork
     public IWallClock Clock { get; }
     public Log Log { get; }
 
+    /// <summary>What the networks have on the screen: their views and the full-screen ad.</summary>
+    public SimulatedAdScreen Screen { get; }
+
     /// <summary>Share of ad requests that are filled while the network is reachable.</summary>
     public float FillRate { get; init; } = 0.85f;
 
-    /// <summary>Seconds a full-screen ad stays up before the viewer closes it.</summary>
-    public double ViewSeconds { get; init; } = 5.0;
+    /// <summary>Seconds an interstitial is up before its close button appears.</summary>
+    public int InterstitialCloseSeconds { get; init; } = 5;
+
+    /// <summary>Seconds an app-open ad is up before it may be closed.</summary>
+    public int AppOpenCloseSeconds { get; init; } = 3;
+
+    /// <summary>Seconds a rewarded ad is up before it may be closed (closing it earlier than watched gives no reward).</summary>
+    public int RewardedCloseSeconds { get; init; } = 5;
+
+    /// <summary>Seconds a rewarded ad runs before it has been watched and pays its reward.</summary>
+    public int RewardedWatchSeconds { get; init; } = 15;
 
     public bool IsReachable
     {
@@ -74,4 +87,16 @@ public sealed class SimulatedNetwork
             Callbacks.Deliver(callback, source);
         });
     }
+
+    /// <summary><paramref name="callback"/> on the main thread, exactly <paramref name="seconds"/> from now on the scheduler's clock.</summary>
+    public void AfterExactly(double seconds, string source, Action callback)
+        => Scheduler.Schedule(seconds, () => Callbacks.Deliver(callback, source));
+
+    /// <summary>Seconds until a full-screen ad of this kind may be closed.</summary>
+    internal int CloseSeconds(FullScreenAdKind kind) => kind switch
+    {
+        FullScreenAdKind.AppOpen => AppOpenCloseSeconds,
+        FullScreenAdKind.Rewarded => RewardedCloseSeconds,
+        _ => InterstitialCloseSeconds,
+    };
 }

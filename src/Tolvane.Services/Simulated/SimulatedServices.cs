@@ -34,4 +34,11 @@ public static class SimulatedServices
             AdUnits = AdUnitSettings.Load(dataFolder, contentFolder, services.Log),
         };
     }
+
+    /// <summary>What the simulated ad networks of these services have on the screen; null when the networks are not simulated.</summary>
+    public static SimulatedAdScreen? AdScreen(this GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return (services.Max as SimulatedMaxSdk)?.Screen ?? (services.Admob as SimulatedAdmobSdk)?.Screen;
+    }
 }

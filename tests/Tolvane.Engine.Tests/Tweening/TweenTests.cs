@@ -17,7 +17,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void A_tween_starts_on_the_next_update_and_lands_exactly_on_its_end()
+    public void A_tween_made_between_frames_runs_from_the_last_frame_and_lands_exactly_on_its_end()
     {
         using var s = new Targeted();
         var completions = 0;
@@ -27,8 +27,8 @@ public sealed class TweenTests
 
         s.Tw.Step();
         Assert.True(tween.IsPlaying);
-        Assert.Equal(0f, s.Target.Value);
-        s.Tw.RunFor(0.5f);
+        Assert.Equal(10f / 64f, s.Target.Value, 5);
+        s.Tw.RunFor(0.5f - 1f / 64f);
         Assert.Equal(5f, s.Target.Value, 4);
         s.Tw.RunFor(0.5f);
         Assert.Equal(10f, s.Target.Value);
@@ -104,7 +104,6 @@ public sealed class TweenTests
         var start = Read();
         var end = kind == Kind.AlphaOnly ? start with { W = 0 } : start * 2;
 
-        tw.Step();
         tw.RunFor(0.5f);
         var middle = Read();
         var expected = (start + end) / 2;
@@ -135,7 +134,6 @@ public sealed class TweenTests
         using var tw = new TestWorld();
         var c = new Color(1, 0, 0, 1);
         tw.World.Tweens.ToAlpha(null, () => c, v => c = v, 0f, 1f).SetEase(Ease.Linear);
-        tw.Step();
         tw.RunFor(0.25f);
         c = new Color(0, 1, 0, c.A);
         tw.RunFor(0.25f);
@@ -200,13 +198,8 @@ public sealed class TweenTests
         using var s = new Targeted();
         s.Target.Value = 0f;
         s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetDelay(delay);
-        if (changeAt > 0f)
-        {
-            s.Tw.Step();
-            s.Tw.RunFor(changeAt);
-        }
+        s.Tw.RunFor(changeAt);
         s.Target.Value = 4f;
-        if (changeAt == 0f) s.Tw.Step();
         s.Tw.RunFor(delay - changeAt + 0.5f);
         Assert.Equal(7f, s.Target.Value, 4);
     }
@@ -216,9 +209,8 @@ public sealed class TweenTests
     {
         using var s = new Targeted();
         var started = -1.0;
-        s.Target.TweenValue(1f, 0.5f).SetDelay(0.25f).OnStart(() => started = s.Tw.Time.UnscaledTimeAsDouble);
-        s.Tw.Step();
         var t0 = s.Tw.Time.UnscaledTimeAsDouble;
+        s.Target.TweenValue(1f, 0.5f).SetDelay(0.25f).OnStart(() => started = s.Tw.Time.UnscaledTimeAsDouble);
         s.Tw.RunFor(0.25f - 1f / 64f);
         Assert.Equal(0, s.Target.Writes);
         Assert.Equal(-1.0, started);
@@ -238,7 +230,6 @@ public sealed class TweenTests
         using var s = new Targeted();
         s.Tw.Time.TimeScale = timeScale;
         var tween = s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetUpdate(unscaled);
-        s.Tw.Step();
         s.Tw.RunFor(1f);
         Assert.Equal(after1s, s.Target.Value, 4);
         Assert.Equal(after1s == 10f, tween.IsComplete);
@@ -252,7 +243,6 @@ public sealed class TweenTests
         var completions = 0;
         var tween = s.Target.TweenValue(10f, 0.5f).SetEase(Ease.Linear).SetLoops(3)
             .OnStart(() => starts++).OnComplete(() => completions++);
-        s.Tw.Step();
         s.Tw.RunFor(0.75f);
         Assert.Equal(5f, s.Target.Value, 4);
         Assert.Equal(2, starts);
@@ -285,7 +275,6 @@ public sealed class TweenTests
     {
         using var s = new Targeted();
         s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetLoops(5);
-        s.Tw.Step();
         s.Tw.Step(3.25f);
         Assert.Equal(2.5f, s.Target.Value, 4);
         s.Tw.Step(10f);
@@ -300,7 +289,6 @@ public sealed class TweenTests
         using var s = new Targeted();
         var done = 0;
         var tween = s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => done++);
-        s.Tw.Step();
         s.Tw.RunFor(0.5f);
         tween.Kill(complete);
         s.Tw.RunFor(1f);
@@ -320,7 +308,6 @@ public sealed class TweenTests
         a.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("a1"));
         a.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("a2"));
         b.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("b"));
-        tw.Step();
         tw.RunFor(0.5f);
         Assert.Equal(2, tw.World.Tweens.Kill(a));
         tw.RunFor(1f);
@@ -400,7 +387,6 @@ public sealed class TweenTests
         var tween = s.Target.TweenValue(1f, 1f);
         waiter.Awaited = tween;
         waiter.StartRoutine(waiter.WaitFor());
-        s.Tw.Step();
         var t0 = s.Tw.Time.UnscaledTimeAsDouble;
         s.Tw.RunFor(0.5f);
         Assert.Equal(-1, waiter.ResumedAt);

@@ -48,8 +48,8 @@ public sealed class SameSceneLoadingTests
 
         s.PlaySameScene(target, 0f);
         Assert.Equal("0%", s.Percent);
-        // The ease starts with the next frame's tweens; 0.5 s into its 0.8 s it has covered 1 − (3/8)² of the bar.
-        s.Tw.Steps(1 + 32);
+        // The ease runs from the request; 0.5 s into its 0.8 s it has covered 1 − (3/8)² of the bar.
+        s.Tw.Steps(32);
         Assert.Equal("86%", s.Percent);
 
         s.Tw.RunUntil(() => target.ActiveSelf, 1f);

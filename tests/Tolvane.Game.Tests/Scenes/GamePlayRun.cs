@@ -80,7 +80,7 @@ internal sealed class GamePlayRun : IDisposable
     }
 
     /// <summary>A rope passes under the feet each time its angle crosses 180°; the ropes are spaced evenly round the turn.</summary>
-    private float SecondsToNextPass(float degreesPerSecond)
+    public float SecondsToNextPass(float degreesPerSecond)
     {
         var spacing = 360f / Rope.RopeCount;
         var toBottom = ((180f - Rope.DisplayAngle) % spacing + spacing) % spacing;

@@ -297,9 +297,6 @@ public sealed partial class TVN_GameManager : Component
     {
         if (_state != GameState.UpgradeChoice) return;
         if (upgrades.IsAlive()) upgrades.Apply(upgrade);
-        // Play resumes at once, perhaps with the player still in the air where the level froze it and
-        // with the ropes re-spaced: without a fresh grace the next pass could not be cleared.
-        if (rope.IsAlive()) rope.RestartGraceTime();
         EnterPlay();
         if (ui.IsAlive()) ui.ShowToast("UPGRADE ADDED!");
     }

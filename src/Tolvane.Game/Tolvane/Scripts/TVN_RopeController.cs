@@ -153,15 +153,17 @@ public sealed partial class TVN_RopeController : Component
     private void AdvanceAndJudge(TVN_GameManager game, float dt)
     {
         _previousAngle = _angle;
-        var speed = (rotationsPerMinute + game.RunTime * speedRampPerSecond) * 6f * _speedMultiplier;
-        _angle += dt * speed;
+        _angle += dt * TurnSpeed(game.RunTime);
 
         for (var i = 0; i < _ropeCount; i++)
         {
             var offset = 360f / _ropeCount * i;
             var before = MathF.Floor((offset + _previousAngle - 180f) / 360f);
             var after = MathF.Floor((offset + _angle - 180f) / 360f);
-            if (after > before && _graceTimer <= 0f) EvaluatePass();
+            if (after <= before) continue;
+            var bit = 1 << i;
+            if ((_unjudgedPassMask & bit) != 0) _unjudgedPassMask &= ~bit;
+            else if (_graceTimer <= 0f) EvaluatePass();
         }
 
         if (_angle > 360000f)
@@ -170,6 +172,9 @@ public sealed partial class TVN_RopeController : Component
             _previousAngle %= 360f;
         }
     }
+
+    /// <summary>Turning speed in degrees per second at the given run time.</summary>
+    private float TurnSpeed(float runTime) => (rotationsPerMinute + runTime * speedRampPerSecond) * 6f * _speedMultiplier;
 
     private void EvaluatePass()
     {
@@ -197,6 +202,7 @@ public sealed partial class TVN_RopeController : Component
         _ropeCount = 1;
         requiredJumpHeight = _baseClearance;
         _graceTimer = startGraceTime;
+        _unjudgedPassMask = 0;
         EnsureRopes();
         ApplyRopeVisualSettings();
         ResetSmoothPoints();
@@ -222,27 +228,55 @@ public sealed partial class TVN_RopeController : Component
         DrawIntroCarryRope();
     }
 
-    /// <summary>
-    /// Gives the player the start grace again, from the angle the ropes stand at now. Play resumes after
-    /// an upgrade choice with the player where the level left it (perhaps in mid-air) and, after an
-    /// extra rope, with the ropes re-spaced, so a rope can reach the feet a moment later.
-    /// </summary>
-    public void RestartGraceTime()
-    {
-        _graceTimer = startGraceTime;
-        _previousAngle = _angle;
-    }
-
     public void MultiplySpeed(float value) => _speedMultiplier *= value;
 
     public void MultiplyClearance(float value) => requiredJumpHeight *= value;
 
     public void AddRope()
     {
+        var soonestBefore = SoonestPassDegrees();
         _ropeCount = Math.Clamp(_ropeCount + 1, 1, 4);
+        MarkRespacedPassesTooSoon(soonestBefore);
         EnsureRopes();
         ApplyRopeVisualSettings();
         ResetSmoothPoints();
+    }
+
+    // An extra rope chosen between levels re-spaces the ropes around the base angle while play stands
+    // still, and play resumes at once after the choice. A rope moved to just before the feet would then
+    // arrive sooner than any player can see it and jump (three to four ropes can leave one 30 degrees
+    // away, a tenth of a second; the quickest jump needs about that to rise over the clearance): the
+    // first pass of such a rope is passed over, every later one is judged. A rope that reaches the feet
+    // no sooner than the ropes did before the choice keeps its judged pass.
+    private const float ReactionSeconds = 0.3f;
+
+    private int _unjudgedPassMask;
+
+    /// <summary>Degrees the base angle must still turn before the first of the ropes reaches the feet.</summary>
+    private float SoonestPassDegrees()
+    {
+        var soonest = 360f;
+        for (var i = 0; i < _ropeCount; i++) soonest = MathF.Min(soonest, DegreesToFeet(i));
+        return soonest;
+    }
+
+    private float DegreesToFeet(int rope)
+    {
+        var sinceFeet = (360f / _ropeCount * rope + _angle - 180f) % 360f;
+        if (sinceFeet < 0f) sinceFeet += 360f;
+        return 360f - sinceFeet;
+    }
+
+    private void MarkRespacedPassesTooSoon(float soonestBefore)
+    {
+        var game = TVN_GameManager.Instance;
+        if (game is not null && game.IsPlaying) return;
+        var reach = TurnSpeed(game is null ? 0f : game.RunTime) * ReactionSeconds;
+        for (var i = 0; i < _ropeCount; i++)
+        {
+            var degrees = DegreesToFeet(i);
+            if (degrees < soonestBefore && degrees < reach) _unjudgedPassMask |= 1 << i;
+        }
     }
 
     public void SetFireRope()
