@@ -9,6 +9,7 @@ internal static class GameStatics
         TVN_GameManager.ResetInstanceForTests();
         PlayerResultSounds.ResetInstanceForTests();
         Ads_Manager.ResetStaticsForTests();
+        AdsManagerApplovin.ResetStaticsForTests();
         RemoteConfigurationSetting.ResetStaticsForTests();
         RemoteConfig.ResetForTests();
         SoundEvent.ResetForTests();

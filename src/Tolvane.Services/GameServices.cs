@@ -78,6 +78,7 @@ public sealed record GameServices
             Log = Log,
         });
         Callbacks.Attach(world);
+        Scripted.App.Attach(world);
         return world;
     }
 }

@@ -32,10 +32,12 @@ public sealed class AdLayerAppTests : IDisposable
         Assert.Single(lines, l => l == "[INFO ] Ads initialized using Remote Config.");
         Assert.Single(lines, l => l == "[INFO ] InitSuccess");
         Assert.Single(lines, l => l == "[INFO ] ZK >> Admob:Initialized");
-        Assert.DoesNotContain("[ERROR]", result.Output);
+        Assert.Empty(result.UnexpectedErrorLines);
 
         var events = File.ReadAllLines(Path.Combine(data, "Tolvane", ServiceEventLog.FileName))
             .Select(l => JsonDocument.Parse(l).RootElement)
+            // The game's own events; paid ads ("ad_impression") and revenue reports come as the simulated ads fill.
+            .Where(e => e.TryGetProperty("parameters", out var p) && p.TryGetProperty("functionality", out _))
             .Select(e => (e.GetProperty("event").GetString(), e.GetProperty("parameters").GetProperty("functionality").GetString()))
             .ToArray();
         // 300 frames stay in the first scene: its loading screen is still filling the bar towards the menu.

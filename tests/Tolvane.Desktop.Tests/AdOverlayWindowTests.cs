@@ -41,15 +41,19 @@ public sealed class AdOverlayWindowTests : IDisposable
         Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
             "no X display (DISPLAY is not set); ./test.sh runs the tests under xvfb-run");
         var picture = Path.Combine(_folder, preview + ".png");
+        // The game's own ads (its launch app-open above all) stay off, so that only the preview's are on the screen.
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "Tolvane"));
+        File.WriteAllText(Path.Combine(data, "Tolvane", Tolvane.Services.RemoteConsoleFiles.ConsoleFileName), """{ "IsAdShow": false }""");
 
         var result = AppProcess.Run(["--ad-preview", preview, "--frames", "420", "--screenshot", picture], new Dictionary<string, string?>
         {
-            ["XDG_DATA_HOME"] = Path.Combine(_folder, "data"),
+            ["XDG_DATA_HOME"] = data,
             ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
         });
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.DoesNotContain("[ERROR]", result.Output);
+        Assert.Empty(result.UnexpectedErrorLines);
         var image = Raylib.LoadImage(picture);
         try
         {

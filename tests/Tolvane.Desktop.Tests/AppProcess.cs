@@ -8,7 +8,15 @@ internal static class AppProcess
     /// <summary>Generous: the app runs a few seconds of frames; this only keeps a hung window from hanging the run.</summary>
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>
+        /// The error lines of the output other than an ad's failed load, which the simulated networks give
+        /// at random (a no-fill or a network error) and the ad layer reports at error level.
+        /// </summary>
+        public IEnumerable<string> UnexpectedErrorLines => Output.Split('\n', StringSplitOptions.TrimEntries)
+            .Where(l => l.StartsWith("[ERROR]", StringComparison.Ordinal) && !l.Contains(" failed to load: ", StringComparison.Ordinal));
+    }
 
     /// <param name="whileRunning">Called once the app has started, with the running process.</param>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<Process>? whileRunning = null)

@@ -53,7 +53,7 @@ public sealed class CloseSignalTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("SIGTERM received", result.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("[ERROR]", result.Output);
+        Assert.Empty(result.UnexpectedErrorLines);
     }
 
     public void Dispose()

@@ -18,7 +18,7 @@ public sealed class WindowSmokeTests : IDisposable
         var result = AppProcess.Run(["--frames", "180", "--screenshot", picture], SandboxedEnvironment());
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.DoesNotContain("[ERROR]", result.Output);
+        Assert.Empty(result.UnexpectedErrorLines);
         // With or without a sound device: no lines of the sound libraries, at most the game's one warning.
         Assert.DoesNotContain("ALSA lib", result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("AUDIO:", result.Output, StringComparison.Ordinal);

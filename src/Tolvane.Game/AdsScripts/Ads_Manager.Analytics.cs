@@ -22,12 +22,6 @@ public sealed partial class Ads_Manager
     private bool sessionExitLogged;
     private string lastProgressFunctionality = "app_start";
 
-    // Set by the interstitial and app-open formats while one of their ads is on screen.
-#pragma warning disable CS0649
-    private bool isNonAppOpenFullscreenAdShowing;
-    private bool isAppOpenAdShowing;
-#pragma warning restore CS0649
-
     public static void LogProgressEvent(string functionality) => LogThroughInstance("game_progress", functionality);
     public static void LogActionEvent(string functionality) => LogThroughInstance("game_action", functionality);
     public static void LogResultEvent(string functionality) => LogThroughInstance("game_result", functionality);
@@ -156,30 +150,5 @@ public sealed partial class Ads_Manager
     /// A paid AppLovin MAX ad: the "ad_impression" event straight to the analytics service (no queue),
     /// then the revenue report to the attribution service. The MAX set-ups of the formats subscribe it.
     /// </summary>
-    internal void OnAdRevenuePaidEvent(string adUnitId, MaxAdInfo adInfo)
-    {
-        try
-        {
-            _analytics.LogEvent("ad_impression",
-            [
-                AnalyticsParameter.Of("ad_platform", "AppLovin"),
-                AnalyticsParameter.Of("ad_source", adInfo.NetworkName),
-                AnalyticsParameter.Of("ad_unit_name", adInfo.AdUnitIdentifier),
-                AnalyticsParameter.Of("ad_format", adInfo.AdFormat),
-                AnalyticsParameter.Of("value", adInfo.Revenue),
-                AnalyticsParameter.Of("currency", "USD"),
-            ]);
-        }
-        catch (Exception ex)
-        {
-            // The revenue still goes to the attribution service.
-            Log.Warning("Firebase analytics event failed: " + ex.Message);
-        }
-        KeyValuePair<string, string>[] extras =
-        [
-            new("ad_unit", adInfo.AdUnitIdentifier),
-            new("ad_type", adInfo.AdFormat),
-        ];
-        _attribution.ReportAdRevenue(new AdRevenueReport(adInfo.NetworkName, MediationNetwork.AppLovinMax, adInfo.Revenue, "USD", extras));
-    }
+    internal void OnAdRevenuePaidEvent(string adUnitId, MaxAdInfo adInfo) => MaxRevenueReport.Send(_analytics, _attribution, Log, adInfo);
 }

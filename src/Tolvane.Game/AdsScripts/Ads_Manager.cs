@@ -83,6 +83,9 @@ public sealed partial class Ads_Manager : Component
     private bool isMaxInitialized;
     private bool isAdmobInitialized;
 
+    // MAX's formats have been set up (once MAX was up and the network reachable).
+    private bool maxFormatsSetUp;
+
     // The ad layer's services, handed over by the scene that holds the manager.
     private IAdmobSdk _admob = null!;
     private IMaxSdk _max = null!;
@@ -113,6 +116,8 @@ public sealed partial class Ads_Manager : Component
         firstOpen = true;
         firstOpen2 = true;
         interReward = false;
+        NotifyReward = null;
+        TimeForAppOpenAds = default;
         adsStatus = AdType.NoAds;
         iAdStatus = AdLoadingStatus.NotLoaded;
     }
@@ -152,10 +157,15 @@ public sealed partial class Ads_Manager : Component
         LogFirebaseEvent("game_progress", "session_start");
     }
 
-    /// <summary>Every scene load: the scene's progress event, and the small banners again once AdMob is up.</summary>
+    /// <summary>
+    /// Every scene load: the scene's progress event, and the small banners again once AdMob is up. MAX
+    /// formats that could not be set up because MAX came up offline are set up at the first scene load
+    /// that finds the network back, so they are not lost for the rest of the process.
+    /// </summary>
     private void OnSceneLoaded(string scene)
     {
         LogFirebaseEvent("game_progress", SceneFunctionality(scene));
+        if (isMaxInitialized && !maxFormatsSetUp && IsNetworkReachable) SetUpMaxFormats();
         if (isAdmobInitialized)
         {
             ApplyRemoteBannerConfiguration();
@@ -194,7 +204,13 @@ public sealed partial class Ads_Manager : Component
         Log.Info("InitSuccess");
         isMaxInitialized = true;
         if (!IsNetworkReachable) return;
+        SetUpMaxFormats();
+    }
 
+    /// <summary>What MAX's start brings once the network is reachable: banners, the app-open by its rule, the medium rectangle, the full-screen formats.</summary>
+    private void SetUpMaxFormats()
+    {
+        maxFormatsSetUp = true;
         ApplyRemoteBannerConfiguration();
         var remote = RemoteSetting;
         var firstAdmobAppOpen = remote is not null && remote.FirstAdmobAppOpen;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Tolvane.Engine;
 using Tolvane.Services;
@@ -19,6 +20,8 @@ public static class AdsObjects
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         var holder = world.CreateObject(ObjectName);
+        // Wired while inactive, so the components start with their services and references also when built outside a scene's batch.
+        holder.SetActive(false);
         var manager = holder.AddComponent<Ads_Manager>();
         var remote = holder.AddComponent<RemoteConfigurationSetting>();
         manager.UseServices(services);
@@ -30,12 +33,30 @@ public static class AdsObjects
         manager.MAX_ID = FromSettings<MaxId>(services.AdUnits);
         ReportUnknownSettings(services.AdUnits, world.Log);
 
+        // The game-over panel carries the medium rectangle: at the bottom it stays clear of the panel's score and buttons.
+        manager.admobMediumBannerPosition = AdmobAdPosition.Bottom;
+        manager.NoAdLoaded = BuildNoAdNotice(holder);
+
         remote.AdmobFirstAd = true;
         remote.AdmobSecondAd = true;
         remote.AdmobThirdAd = true;
         remote.IshowMenuAd1st = true;
         remote.IsEnableAppOpen = true;
+        holder.SetActive(true);
         return manager;
+    }
+
+    /// <summary>The "no ad" notice: a short line over the game, on a canvas of the kept-alive object, hidden until a rewarded ad finds none.</summary>
+    private static SceneObject BuildNoAdNotice(SceneObject holder)
+    {
+        var canvasObject = holder.World.CreateObject("NoAdLoaded", holder.Transform);
+        canvasObject.AddComponent<Canvas>().SortOrder = CanvasLayers.Ads;
+        var pill = UiFactory.Image(canvasObject.Transform, "NoAdPill", new Vector2(0f, -520f), new Vector2(760f, 130f),
+            new Color(0.05f, 0.06f, 0.1f, 0.9f), UiSprite.Rounded);
+        pill.RaycastTarget = false;
+        UiFactory.Text(pill.Transform, "NoAdText", "No ad available right now", Vector2.Zero, new Vector2(720f, 110f), 52f, Color.White, bold: true);
+        canvasObject.SetActive(false);
+        return canvasObject;
     }
 
     /// <summary>A unit-id record with every text field filled from the setting of the same name.</summary>

@@ -18,6 +18,8 @@ public static class GamePlayFrontEnd
         Bind(hud.nextButton, custom.OnPlayClick, custom.OnNext);
         Bind(hud.retryButton, custom.OnPlayClick, custom.OnRestart);
         Bind(hud.menuButton, custom.OnPlayClick, custom.OnMenu);
+        // The game-over panel shows the medium rectangle while it is up.
+        if (hud.gameOverPanel.IsAlive()) hud.gameOverPanel.AddComponent<ShowMediumRectangle>();
         LoadingScreen.Build(world, isFirstLoad: false);
         return custom;
     }

@@ -28,6 +28,9 @@ public sealed class ScriptedAdmobFullScreenAd : IAdmobFullScreenAd
     public bool IsShown { get; private set; }
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Whether the ad has outlived the time the network keeps it showable.</summary>
+    public bool IsExpired { get; private set; }
+
     /// <summary>How many handlers each event holds, for tests of what the game attached.</summary>
     public int HandlerCount => _opened.Count + _closed.Count + _impression.Count + _clicked.Count + _failedToShow.Count + _paid.Count;
 
@@ -41,8 +44,11 @@ public sealed class ScriptedAdmobFullScreenAd : IAdmobFullScreenAd
     public bool CanShowAd()
     {
         _calls.Add(_name + ".CanShowAd()");
-        return !IsShown && !IsDestroyed;
+        return !IsShown && !IsDestroyed && !IsExpired;
     }
+
+    /// <summary>The ad expires, as a loaded ad does after a while: it can no longer be shown.</summary>
+    public void Expire() => IsExpired = true;
 
     public void Show()
     {

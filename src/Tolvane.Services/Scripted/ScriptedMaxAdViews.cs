@@ -36,6 +36,7 @@ public sealed class ScriptedMaxAdViews : IMaxAdViews
     public event Action<string, MaxAdInfo>? RevenuePaid { add => _revenuePaid.Add(value); remove => _revenuePaid.Remove(value); }
 
     public bool IsCreated(string adUnitId) => _created.ContainsKey(adUnitId);
+    public IReadOnlyCollection<string> CreatedUnits => _created.Keys;
     public bool IsVisible(string adUnitId) => _visible.Contains(adUnitId);
     public MaxAdViewPosition? PositionOf(string adUnitId) => _created.TryGetValue(adUnitId, out var p) ? p : null;
     public string? ExtraOf(string adUnitId, string key) => _extras.TryGetValue((adUnitId, key), out var v) ? v : null;

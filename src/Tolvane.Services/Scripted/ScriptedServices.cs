@@ -16,6 +16,7 @@ public sealed class ScriptedServices
         Analytics = new ScriptedAnalyticsSdk(Calls);
         Attribution = new ScriptedAttributionSdk(Calls);
         Hosted = new ScriptedHostedServices(Calls, callbacks);
+        App = new ScriptedAppSwitch(Calls, callbacks);
     }
 
     public CallRecord Calls { get; }
@@ -24,4 +25,7 @@ public sealed class ScriptedServices
     public ScriptedAnalyticsSdk Analytics { get; }
     public ScriptedAttributionSdk Attribution { get; }
     public ScriptedHostedServices Hosted { get; }
+
+    /// <summary>The focus and pause events around full-screen ads, raised when the test says.</summary>
+    public ScriptedAppSwitch App { get; }
 }

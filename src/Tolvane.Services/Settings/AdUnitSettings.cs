@@ -50,14 +50,15 @@ public sealed class AdUnitSettings
     /// <summary>
     /// The settings of the file in <paramref name="dataFolder"/> when there is one, else the shipped one
     /// in <paramref name="contentFolder"/>. An unreadable file is reported and yields no settings.
+    /// <paramref name="fileName"/> names another file of the same form (the older MAX-only component has its own).
     /// </summary>
-    public static AdUnitSettings Load(string? dataFolder, string contentFolder, Log log)
+    public static AdUnitSettings Load(string? dataFolder, string contentFolder, Log log, string fileName = FileName)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var path = ServiceFiles.Resolve(FileName, dataFolder, contentFolder);
+        var path = ServiceFiles.Resolve(fileName, dataFolder, contentFolder);
         if (path is null)
         {
-            log.Warning($"No ad unit settings ('{FileName}') were found; the ad networks get empty unit ids.");
+            log.Warning($"No ad unit settings ('{fileName}') were found; the ad networks get empty unit ids.");
             return Empty;
         }
         try { return Parse(File.ReadAllText(path)); }

@@ -65,7 +65,38 @@ public sealed class NetworkStartTests
         ads.Tw.Step();
 
         string[] expected = ["InitSuccess", "FirstAdmobAppOpen" + firstAdmob, "SecondAdmobAppOpen" + secondAdmob, "MainMenu2ndMaxAppOpen" + mainMenu2ndMax];
-        Assert.Equal(setUp ? [.. expected, "Init Lovin App Open"] : expected, ads.Lines.Skip(before));
+        Assert.Equal(setUp ? [.. expected, "Init Lovin App Open"] : expected, AppOpenRuleLines(ads, before));
+        // A MAX app-open that is set up loads unless AdMob's slot 1 serves the launch and MAX may not show on close.
+        Assert.Equal(setUp && (!firstAdmob || maxOnClose) ? ["max.appopen.Load(max-open)"] : [], ads.Calls.Starting("max.appopen.Load("));
+    }
+
+    /// <summary>The handler's lines up to its app-open set-up, without the banner summary and the set-up's own lines.</summary>
+    private static IEnumerable<string> AppOpenRuleLines(AdsScene ads, int before)
+        => ads.Lines.Skip(before).TakeWhile(l => !l.StartsWith("ZK >> Remote medium", StringComparison.Ordinal))
+            .Where(l => !l.StartsWith("ZK >> Remote small", StringComparison.Ordinal) && !l.Contains("AppOpen AppLovin", StringComparison.Ordinal));
+
+    [Fact]
+    public void MAX_ready_online_sets_up_in_order_the_banners_the_app_open_the_medium_rectangle_the_interstitial_and_the_rewarded_ad()
+    {
+        using var ads = new AdsScene();
+        ads.StartNetworks();
+        var before = ads.Lines.Count;
+
+        ads.Max.CompleteInitialization();
+        ads.Tw.Step();
+
+        Assert.Equal(
+        [
+            "InitSuccess",
+            "ZK >> Remote small banners applied. AdMob=None, MAX=None",
+            "FirstAdmobAppOpenFalse", "SecondAdmobAppOpenFalse", "MainMenu2ndMaxAppOpenFalse",
+            "Init Lovin App Open", "Initial AppOpen AppLovin", "Load AppOpen AppLovin",
+            "ZK >> Remote medium rectangle applied: None",
+            "Initial Inters AppLovin", "Load Inters AppLovin",
+            "Initial Reward AppLovin", "Load Reward AppLovin",
+        ], ads.Lines.Skip(before));
+        Assert.Equal(["max.appopen.Load(max-open)", "max.interstitial.Load(max-inter)", "max.rewarded.Load(max-rewarded)"],
+            ads.Calls.Starting("max.").Where(c => c.Contains(".Load(", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -81,7 +112,7 @@ public sealed class NetworkStartTests
         ads.Tw.Step();
 
         Assert.Equal(["InitSuccess", "FirstAdmobAppOpenFalse", "SecondAdmobAppOpenFalse", "MainMenu2ndMaxAppOpenFalse", "Init Lovin App Open"],
-            ads.Lines.Skip(before));
+            AppOpenRuleLines(ads, before));
     }
 
     [Fact]
@@ -107,7 +138,11 @@ public sealed class NetworkStartTests
             "ZK >> Admob: AppOpen Ad : LoadRequest",
             "ZK >> Admob: AppOpen Ad : LoadRequest",
             "ZK >> Admob: inter ad :LoadRequest",
+            "ZK >> Remote small banners applied. AdMob=None, MAX=None",
+            "ZK >> Remote medium rectangle applied: None",
             "ZK >> Adapter: AppLovinAdapter is initialized.",
+            "ZK >> Remote small banners applied. AdMob=None, MAX=None",
+            "ZK >> Remote medium rectangle applied: None",
         ], ads.Lines.Skip(before));
         Assert.Equal(["admob.LoadAppOpen(admob-open-1)", "admob.LoadAppOpen(admob-open-2)", "admob.LoadInterstitial(admob-inter)"],
             ads.Calls.Starting("admob.Load"));

@@ -191,6 +191,6 @@ public sealed class RemoteSettingsFetchTests
         Assert.True(ads.Settings.AdBanner);
         var tail = ads.Lines.SkipWhile(l => l != "admob 2nd: True").ToArray();
         Assert.Equal(["admob 2nd: True", "Initial Max AppLovin", RemoteLine, "Fetched value for 'someKey': defaultValue", "<color=green>App Open on Close</color>True"],
-            tail.Where(l => !l.StartsWith("Firebase", StringComparison.Ordinal)));
+            tail.Where(l => !l.StartsWith("Firebase", StringComparison.Ordinal) && !l.StartsWith("ZK >> Remote", StringComparison.Ordinal)));
     }
 }
