@@ -39,7 +39,9 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink
     public void Write(LogLevel level, string message)
     {
         var tag = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        lock (writer) writer.WriteLine($"[{tag}] {message}");
+        // A terminal shows the line as an in-game console would: colour and bold markup taken out.
+        var shown = message.Contains('<', StringComparison.Ordinal) ? RichText.Strip(message) : message;
+        lock (writer) writer.WriteLine($"[{tag}] {shown}");
     }
 }
 
