@@ -16,6 +16,9 @@ internal sealed class DesktopHost
     public const int StartHeight = 960;
     public const int DefaultFrameRate = 60;
 
+    /// <summary>Frames left out of a measurement at its start (in play, counted from the start of play).</summary>
+    public const int MeasureWarmupFrames = 60;
+
     private readonly HostOptions _options;
     private readonly TextWriter _errors;
     private string? _lastFrameError;
@@ -82,34 +85,40 @@ internal sealed class DesktopHost
 
         var frame = 0;
         var screenshotTaken = false;
+        var scripted = _options.PlayRopes is { } ropes ? new ScriptedPlay(ropes) : null;
+        var timing = _options.MeasureFrames is { } measured ? new FrameTiming(measured, Console.Out) : null;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
         {
-            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            // Uncapped: no cap and no vertical sync, whatever the game asks for (timed runs).
+            var wanted = _options.Uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate)
             {
                 frameRate = wanted;
                 Raylib.SetTargetFPS(frameRate);
             }
-            if (world.Time.VSyncCount != vsync)
+            var wantedSync = _options.Uncapped ? 0 : world.Time.VSyncCount;
+            if (wantedSync != vsync)
             {
-                vsync = world.Time.VSyncCount;
+                vsync = wantedSync;
                 if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
 
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
-            var delta = timer.Next(clock.RealtimeSinceStartup, 1f / frameRate);
+            var delta = timer.Next(clock.RealtimeSinceStartup, 1f / (frameRate > 0 ? frameRate : DefaultFrameRate));
             try
             {
                 events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 FeedPointer(world);
                 world.Step(delta);
+                scripted?.AfterStep(world);
             }
             catch (Exception ex)
             {
                 Report(log, "The frame step", ex);
             }
+            if (timing is not null && (scripted?.FramesInPlay ?? frame) >= MeasureWarmupFrames) timing.Start();
 
             frame++;
             var last = _options.Frames is { } n && frame >= n;
@@ -125,6 +134,11 @@ internal sealed class DesktopHost
                 }
             }
             Raylib.EndDrawing();
+            if (timing is not null)
+            {
+                timing.FrameShown();
+                if (timing.Done) break;
+            }
             if (last) break;
         }
 
