@@ -47,9 +47,7 @@ internal sealed class DesktopHost
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(log))
         {
             _errors.WriteLine("Tolvane: the window could not be opened on this display.");
             return 1;
@@ -72,6 +70,30 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens the window, hidden until the renderer is known: on a graphics card it is opened again
+    /// with 4× multisampling (which has to be asked for before a window exists); on a software
+    /// renderer, where every sample costs processor time, it stays as it is.
+    /// </summary>
+    private static bool OpenWindow(Log log)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        var renderer = GraphicsRenderer.Query();
+        var multisampled = GraphicsRenderer.WantsMultisampling(renderer);
+        if (multisampled)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(StartWidth, StartHeight, Title);
+            if (!Raylib.IsWindowReady()) return false;
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        log.Info($"Renderer: {renderer ?? "unknown"}; anti-aliasing: {(multisampled ? "4x multisampling" : "none, drawn on the CPU")}");
+        return true;
     }
 
     private int Loop(World world, DesktopPlatformHost platform, HostClock clock, Log log)

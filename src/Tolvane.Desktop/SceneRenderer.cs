@@ -11,29 +11,33 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// Draws the world's 3D pass each frame after the step, through its main camera: the background,
 /// the opaque shapes, then the see-through ones, the lines as ribbons facing the camera, and the
-/// particles as soft sprites. Lit materials are shaded by one sun. Without a camera only the
-/// background is drawn. Meshes, textures and scratch lists are made once and kept.
+/// particles as soft sprites. Lit materials are shaded by one sun. Round shapes are cut as finely as
+/// their size on the screen needs; opaque shapes of one flat colour and no shine (most of a scene:
+/// the ground, the stage, the figures) are lit per vertex and drawn together in one call, and only
+/// textured, shiny or see-through ones are drawn one by one, each with the shader variant it needs.
+/// Without a camera only the background is drawn. Meshes, textures and scratch lists are made once
+/// and kept.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly EColor NoCameraBackground = new(0.08f, 0.09f, 0.12f, 1f);
 
-    private readonly SurfaceShader _surface = new();
+    private readonly SurfaceLight _light = new();
+    private readonly SurfaceShaders _shaders;
     private readonly TextureCache _textures = new();
-    private readonly Mesh[] _meshes = new Mesh[5];
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly SurfaceBatch _batch = new();
+    private readonly BatchMesh _batchMesh;
     private readonly List<RibbonVertex> _ribbon = new();
     private readonly List<RibbonVertex> _caps = new();
     private Raylib_cs.Material _material;
+    private DetailView _detail;
 
     public SceneRenderer()
     {
-        _meshes[(int)PrimitiveKind.Box] = GpuMesh.Upload(MeshBuilder.Box(Vector3.One));
-        _meshes[(int)PrimitiveKind.Sphere] = GpuMesh.Upload(MeshBuilder.Sphere(0.5f));
-        _meshes[(int)PrimitiveKind.Capsule] = GpuMesh.Upload(MeshBuilder.Capsule(0.5f, 2f));
-        _meshes[(int)PrimitiveKind.Cylinder] = GpuMesh.Upload(MeshBuilder.Cylinder(0.5f, 2f));
-        _meshes[(int)PrimitiveKind.Plane] = GpuMesh.Upload(MeshBuilder.Plane(1f, 1f));
+        _shaders = new SurfaceShaders(_light);
+        _batchMesh = new BatchMesh(_shaders.Get(SurfaceVariant.VertexColour));
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _surface.Shader;
     }
 
     public void Draw(World world)
@@ -49,9 +53,12 @@ internal sealed class SceneRenderer : IDisposable
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
         var eye = camera.Transform.Position;
-        _surface.SetView(eye, camera.Transform.Forward, camera.Transform.Right);
+        _light.SetView(eye, camera.Transform.Forward, camera.Transform.Right);
+        _shaders.LightChanged();
 
-        Begin3D(camera, (float)width / height);
+        var projection = CameraMatrices.Projection(camera, (float)width / height);
+        _detail = DetailView.Of(camera, projection, height);
+        Begin3D(camera, projection);
         try
         {
             DrawMeshes(scene, transparent: false);
@@ -70,13 +77,13 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
 
-    private void Begin3D(Camera camera, float aspect)
+    private void Begin3D(Camera camera, in Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
         // The engine composes row vectors (v * M); the drawing layer takes the transposed form.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(CameraMatrices.Projection(camera, aspect)));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(CameraMatrices.View(camera)));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -98,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- shapes ----------------------------------------------------------------------------
 
-    private unsafe void DrawMeshes(RenderScene scene, bool transparent)
+    private void DrawMeshes(RenderScene scene, bool transparent)
     {
         var meshes = scene.MeshRenderers;
         for (var i = 0; i < meshes.Count; i++)
@@ -113,35 +120,54 @@ internal sealed class SceneRenderer : IDisposable
             if (seeThrough != transparent) continue;
             if (colour.A <= 0f) continue;
 
-            var slot = TextureSlot(material);
-            _surface.SetSurface(material.Shader.Lit, Smoothness(material), slot.Scale, slot.Offset);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(slot.Texture);
-            if (transparent)
+            var world = renderer.WorldMatrix;
+            var kind = renderer.Primitive;
+            var level = MeshDetail.Level(kind, world, _detail);
+            var lit = material.Shader.Lit;
+            var smoothness = lit ? SurfacePaint.Smoothness(material) : 0f;
+            var flat = SurfacePaint.IsFlat(material, out var paint);
+            if (!transparent && flat && smoothness <= 0f)
             {
-                Rlgl.SetBlendMode(blend == ShaderBlend.Premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
-                Rlgl.DisableDepthMask();
+                var data = _meshes.Data(kind, level);
+                if (!_batch.HasRoomFor(data)) FlushBatch();
+                _batch.Add(data, world, paint, lit ? _light : null);
+                continue;
             }
-            Raylib.DrawMesh(_meshes[(int)renderer.Primitive], _material, Matrix4x4.Transpose(renderer.WorldMatrix));
-            if (transparent)
-            {
-                Rlgl.EnableDepthMask();
-                Rlgl.SetBlendMode(BlendMode.Alpha);
-            }
+            DrawOne(_meshes.Gpu(kind, level), world, material, flat ? paint : colour, flat, lit, smoothness, transparent, blend);
         }
+        if (!transparent) FlushBatch();
     }
 
-    private static TextureSlot TextureSlot(EMaterial material)
+    private void FlushBatch()
     {
-        var property = material.Shader.TextureProperty;
-        return property.Length == 0 ? Engine.TextureSlot.Empty : material.GetTextureSlot(property);
+        _batchMesh.Draw(_batch);
+        _batch.Clear();
     }
 
-    private static float Smoothness(EMaterial material)
+    /// <summary>A textured, shiny or see-through shape, drawn on its own with the variant it needs.</summary>
+    private unsafe void DrawOne(Mesh mesh, in Matrix4x4 world, EMaterial material, EColor colour, bool flat, bool lit, float smoothness,
+        bool transparent, ShaderBlend blend)
     {
-        if (material.HasProperty("_Smoothness")) return material.GetFloat("_Smoothness");
-        if (material.HasProperty("_Glossiness")) return material.GetFloat("_Glossiness");
-        return 0f;
+        var variant = (lit ? SurfaceVariant.Lit : SurfaceVariant.Flat)
+            | (smoothness > 0f ? SurfaceVariant.Shine : SurfaceVariant.Flat)
+            | (flat ? SurfaceVariant.Flat : SurfaceVariant.Textured);
+        var shader = _shaders.Get(variant);
+        var slot = SurfacePaint.TextureSlot(material);
+        _shaders.SetSurface(shader, smoothness, slot.Scale, slot.Offset);
+        _material.Shader = shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = flat ? _textures.White : _textures.Get(slot.Texture);
+        if (transparent)
+        {
+            Rlgl.SetBlendMode(blend == ShaderBlend.Premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+        }
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        if (transparent)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
     }
 
     // ---- lines -----------------------------------------------------------------------------
@@ -157,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!line.IsAlive() || !line.IsActiveAndEnabled || line.PositionCount < 2) continue;
             var material = line.SharedMaterial;
             var tint = material?.Color ?? EColor.White;
-            var slot = material is null ? Engine.TextureSlot.Empty : TextureSlot(material);
+            var slot = material is null ? Engine.TextureSlot.Empty : SurfacePaint.TextureSlot(material);
             Vector3? facing = line.Alignment == LineAlignment.TransformZ ? line.Transform.Forward : null;
             RibbonBuilder.Build(line.ComputeVertices(), eye, facing, slot.Scale.X, slot.Offset.X, _ribbon);
             var seeThrough = material is not null && material.Shader.Blend != ShaderBlend.Opaque;
@@ -267,8 +293,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        _batchMesh.Dispose();
+        _meshes.Dispose();
         _textures.Dispose();
-        _surface.Dispose();
+        _shaders.Dispose();
     }
 }
