@@ -4,13 +4,17 @@ using Tolvane.Engine;
 namespace Tolvane.Desktop;
 
 /// <summary>
-/// The UI's two faces, regular and bold, loaded once from a system TrueType font when one is found
-/// under /usr/share/fonts and otherwise Raylib's built-in font (bold then drawn twice, a pixel apart).
-/// Glyphs are rasterised large and drawn filtered, so texts stay readable from a small window up.
+/// The UI's two faces, regular and bold, from a system TrueType font when one is found under
+/// /usr/share/fonts and otherwise Raylib's built-in font (bold then drawn twice, a pixel apart).
+/// A face is rasterised at the sizes the UI draws it at, each raster holding only the characters
+/// drawn at that size so far: a text of size s is drawn from the smallest raster of at least s, so it
+/// is never shrunk by more than √2 and needs no mipmaps. <see cref="Prepare"/> adds a text's
+/// characters to its raster (rebuilding it once when some are missing) before it is laid out.
 /// </summary>
 internal sealed class UiFonts : IUiGlyphMetrics
 {
-    private const int RasterSize = 96;
+    /// <summary>The raster sizes, √2 apart; larger texts are drawn enlarged from the last.</summary>
+    internal static readonly int[] RasterSizes = [8, 11, 16, 23, 32, 45, 64, 90, 128, 181, 256, 362, 512];
 
     private static readonly string[] RegularCandidates =
     [
@@ -28,61 +32,60 @@ internal sealed class UiFonts : IUiGlyphMetrics
         "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
     ];
 
-    private readonly bool _ownsRegular;
-    private readonly bool _ownsBold;
-
-    public Font Regular { get; }
-    public Font Bold { get; }
+    private readonly Face? _regular;
+    private readonly Face? _bold;
 
     /// <summary>True when there is no real bold face, so bold text is drawn twice.</summary>
     public bool FakeBold { get; }
 
     public UiFonts(Action<string> warn)
     {
-        var codepoints = Codepoints();
-        (Regular, _ownsRegular) = Load(RegularCandidates, codepoints);
-        (Bold, _ownsBold) = Load(BoldCandidates, codepoints);
-        if (!_ownsRegular && _ownsBold)
+        _regular = Face.Find(RegularCandidates);
+        _bold = Face.Find(BoldCandidates);
+        if (_regular is null && _bold is not null) _regular = _bold;
+        if (_bold is null)
         {
-            Regular = Bold;
-        }
-        if (!_ownsBold)
-        {
-            Bold = Regular;
+            _bold = _regular;
             FakeBold = true;
         }
-        if (!_ownsRegular && !_ownsBold) warn("UI: no TrueType font found under /usr/share/fonts; using the built-in font");
+        if (_regular is null) warn("UI: no TrueType font found under /usr/share/fonts; using the built-in font");
     }
 
-    private static (Font Font, bool Owned) Load(string[] candidates, int[] codepoints)
+    /// <summary>The index in <see cref="RasterSizes"/> of the raster a text of <paramref name="size"/> pixels is drawn from.</summary>
+    internal static int RasterFor(float size)
     {
-        foreach (var path in candidates)
+        for (var i = 0; i < RasterSizes.Length; i++)
+            if (RasterSizes[i] >= size) return i;
+        return RasterSizes.Length - 1;
+    }
+
+    /// <summary>Makes sure every character of <paramref name="text"/> is in the raster it is drawn from at <paramref name="size"/>.</summary>
+    public void Prepare(UiText text, float size)
+    {
+        if (_regular is null) return;
+        var raster = RasterFor(size);
+        var display = text.DisplayText;
+        var regular = false;
+        var bold = false;
+        for (var i = 0; i < display.Length && !(regular && bold); i++)
         {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) continue;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return (font, true);
+            if (UiTextLayout.IsBold(text, i)) bold = true;
+            else regular = true;
         }
-        return (Raylib.GetFontDefault(), false);
+        if (regular) _regular.Ensure(raster, display);
+        if (bold) _bold!.Ensure(raster, display);
     }
 
-    /// <summary>Latin-1 and the few symbols the game's texts use (× • … – — ’ “ ” € ★ ✓).</summary>
-    private static int[] Codepoints()
+    /// <summary>The font to draw a character of that weight at <paramref name="size"/> pixels with.</summary>
+    public Font For(bool bold, float size)
     {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2605, 0x2713]);
-        return list.ToArray();
+        var face = bold ? _bold : _regular;
+        return face is null ? Raylib.GetFontDefault() : face.At(RasterFor(size));
     }
-
-    public Font For(bool bold) => bold ? Bold : Regular;
 
     public float Advance(int codepoint, bool bold, float size)
     {
-        var font = For(bold);
+        var font = For(bold, size);
         if (font.BaseSize <= 0) return 0f;
         var scale = size / font.BaseSize;
         var glyph = Raylib.GetGlyphInfo(font, codepoint);
@@ -91,11 +94,93 @@ internal sealed class UiFonts : IUiGlyphMetrics
     }
 
     /// <summary>Extra space between letters: the built-in font needs a little, TrueType faces none.</summary>
-    public float Spacing(float size) => _ownsRegular ? 0f : size / 10f;
+    public float Spacing(float size) => _regular is null ? size / 10f : 0f;
 
     public void Unload()
     {
-        if (_ownsRegular) Raylib.UnloadFont(Regular);
-        if (_ownsBold) Raylib.UnloadFont(Bold);
+        _regular?.Unload();
+        if (!ReferenceEquals(_bold, _regular)) _bold?.Unload();
+    }
+
+    /// <summary>One TrueType face: its file, read once, and its rasters by size.</summary>
+    private sealed class Face
+    {
+        private readonly byte[] _file;
+        private readonly Raster?[] _rasters = new Raster?[RasterSizes.Length];
+
+        private Face(byte[] file) => _file = file;
+
+        public static Face? Find(string[] candidates)
+        {
+            foreach (var path in candidates)
+            {
+                if (!File.Exists(path)) continue;
+                byte[] file;
+                try { file = File.ReadAllBytes(path); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { continue; }
+                var face = new Face(file);
+                // A file that yields no glyph is no usable face.
+                if (face.Ensure(RasterFor(32), "A")) return face;
+            }
+            return null;
+        }
+
+        /// <summary>The raster at that index; built with a first character when nothing was drawn at its size yet.</summary>
+        public Font At(int index)
+        {
+            if (_rasters[index] is not { } raster) Ensure(index, " ");
+            return _rasters[index]!.Font;
+        }
+
+        /// <summary>Adds the characters of <paramref name="text"/> missing from the raster; false when it cannot be built.</summary>
+        public bool Ensure(int index, string text)
+        {
+            var raster = _rasters[index] ??= new Raster(RasterSizes[index]);
+            var missing = false;
+            for (var i = 0; i < text.Length;)
+            {
+                var step = UiTextLayout.CharLength(text, i);
+                var codepoint = UiTextLayout.CodepointAt(text, i, step);
+                i += step;
+                if (codepoint == '\n' || raster.Codepoints.Contains(codepoint)) continue;
+                raster.Codepoints.Add(codepoint);
+                missing = true;
+            }
+            if (missing || !raster.Loaded) raster.Rebuild(_file);
+            return raster.Loaded;
+        }
+
+        public void Unload()
+        {
+            foreach (var raster in _rasters) raster?.Unload();
+        }
+    }
+
+    /// <summary>A face at one pixel size, holding the characters asked for so far (a blank always).</summary>
+    private sealed class Raster(int size)
+    {
+        public readonly HashSet<int> Codepoints = [' '];
+        public Font Font = Raylib.GetFontDefault();
+        public bool Loaded;
+
+        public void Rebuild(byte[] file)
+        {
+            var codepoints = new int[Codepoints.Count];
+            Codepoints.CopyTo(codepoints);
+            var font = GlyphAtlas.Build(file, size, codepoints);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return;
+            // Drawn at most √2 smaller than rasterised: filtering is enough, no mipmaps.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Unload();
+            Font = font;
+            Loaded = true;
+        }
+
+        public void Unload()
+        {
+            if (Loaded) Raylib.UnloadFont(Font);
+            Loaded = false;
+            Font = Raylib.GetFontDefault();
+        }
     }
 }

@@ -150,6 +150,7 @@ public static class UiRenderer
         if (baseColor.A <= 0f) return;
         var size = text.FontSize * unitsToPixels;
         if (size < 1f) return;
+        fonts.Prepare(text, size);
         UiTextLayout.Layout(text, size, box.X, fonts, Lines);
         var lineHeight = size * UiTextLayout.LineSpacing;
         var blockHeight = UiTextLayout.BlockHeight(Lines.Count, size);
@@ -185,7 +186,7 @@ public static class UiRenderer
                 {
                     var c = run.Color is { } rc ? new EColor(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor;
                     var color = ToRaylib(c);
-                    var font = fonts.For(bold);
+                    var font = fonts.For(bold, size);
                     Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, y), size, color);
                     if (bold && fonts.FakeBold) Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x + 1f, y), size, color);
                 }
