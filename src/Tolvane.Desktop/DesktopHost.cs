@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tolvane.Desktop.Drawing;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 
@@ -22,6 +23,8 @@ internal sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly TextWriter _errors;
     private string? _lastFrameError;
+    private RaylibAudioOutput? _audio;
+    private bool _firstFrameStepped;
 
     public DesktopHost(HostOptions options, TextWriter errors)
     {
@@ -36,6 +39,58 @@ internal sealed class DesktopHost
         log.AddSink(new TextLogSink(Console.Out));
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The world, its sound, its first scene and first step, and the drawing's meshes need no
+        // window: a worker makes them while the window opens, which takes about as long.
+        var starting = Task.Run(() => StartWorld(clock, platform, log));
+        var opened = OpenWindow(log);
+        Started started;
+        try
+        {
+            started = starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            _audio?.Dispose();
+            if (opened) Raylib.CloseWindow();
+            throw;
+        }
+        var world = started.World;
+        if (!opened)
+        {
+            _errors.WriteLine("Tolvane: the window could not be opened on this display.");
+            _audio?.Dispose();
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var exitCode = 0;
+        try
+        {
+            exitCode = Loop(started, platform, clock, log);
+        }
+        finally
+        {
+            // Quit handlers may still play or save; the device and the window close after them.
+            SendQuit(world, log);
+            _audio?.Dispose();
+            UiRenderer.Unload();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private sealed record Started(World World, PrimitiveMeshes Meshes, SurfaceBatch Batch);
+
+    /// <summary>
+    /// Makes the world, opens the sound device, loads the first scene and steps its first frame at
+    /// the window's starting size with no pointer yet (nothing can be pressed before the window is
+    /// there; the frame loop draws that frame first), then runs the CPU side of drawing over that
+    /// frame once, which builds the meshes it needs.
+    /// </summary>
+    private Started StartWorld(HostClock clock, DesktopPlatformHost platform, Log log)
+    {
         var world = new World(new WorldOptions
         {
             RealClock = clock,
@@ -45,31 +100,30 @@ internal sealed class DesktopHost
             PlatformHost = platform,
             Log = log,
         });
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(log))
-        {
-            _errors.WriteLine("Tolvane: the window could not be opened on this display.");
-            return 1;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-
-        var exitCode = 0;
-        RaylibAudioOutput? audio = null;
+        _audio = RaylibAudioOutput.TryStart(world);
+        StartScenes(world);
+        world.Screen.Width = StartWidth;
+        world.Screen.Height = StartHeight;
         try
         {
-            audio = RaylibAudioOutput.TryStart(world);
-            exitCode = Loop(world, platform, clock, log);
+            world.Step(1f / DefaultFrameRate);
+            _firstFrameStepped = true;
         }
-        finally
+        catch (Exception ex)
         {
-            // Quit handlers may still play or save; the device and the window close after them.
-            SendQuit(world, log);
-            audio?.Dispose();
-            UiRenderer.Unload();
-            Raylib.CloseWindow();
+            Report(log, "The frame step", ex);
         }
-        return exitCode;
+        var meshes = new PrimitiveMeshes();
+        var batch = new SurfaceBatch();
+        try
+        {
+            SceneRenderer.Rehearse(world, meshes, batch);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the scene", ex);
+        }
+        return new Started(world, meshes, batch);
     }
 
     /// <summary>
@@ -96,14 +150,14 @@ internal sealed class DesktopHost
         return true;
     }
 
-    private int Loop(World world, DesktopPlatformHost platform, HostClock clock, Log log)
+    private int Loop(Started started, DesktopPlatformHost platform, HostClock clock, Log log)
     {
-        using var renderer = new SceneRenderer();
+        var world = started.World;
+        using var renderer = new SceneRenderer(started.Meshes, started.Batch);
         var events = new WindowEvents(world);
         var timer = new FrameTimer();
         var frameRate = -2;
         var vsync = -1;
-        StartScenes(world);
 
         var frame = 0;
         var screenshotTaken = false;
@@ -129,17 +183,8 @@ internal sealed class DesktopHost
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
             var delta = timer.Next(clock.RealtimeSinceStartup, 1f / (frameRate > 0 ? frameRate : DefaultFrameRate));
-            try
-            {
-                events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                FeedPointer(world);
-                world.Step(delta);
-                scripted?.AfterStep(world);
-            }
-            catch (Exception ex)
-            {
-                Report(log, "The frame step", ex);
-            }
+            // The first frame was stepped while the window opened.
+            if (frame > 0 || !_firstFrameStepped) Step(world, events, scripted, delta, log);
             if (timing is not null && (scripted?.FramesInPlay ?? frame) >= MeasureWarmupFrames) timing.Start();
 
             frame++;
@@ -174,6 +219,21 @@ internal sealed class DesktopHost
             if (!saved) return 1;
         }
         return 0;
+    }
+
+    private void Step(World world, WindowEvents events, ScriptedPlay? scripted, float delta, Log log)
+    {
+        try
+        {
+            events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            FeedPointer(world);
+            world.Step(delta);
+            scripted?.AfterStep(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "The frame step", ex);
+        }
     }
 
     /// <summary>The 3D pass, then the UI canvases over it.</summary>

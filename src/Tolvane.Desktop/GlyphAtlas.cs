@@ -64,12 +64,11 @@ internal static class GlyphAtlas
     }
 
     /// <summary>The font of <paramref name="codepoints"/> at <paramref name="size"/> pixels from a TrueType file; not valid when nothing could be read.</summary>
-    public static unsafe Font Build(byte[] file, int size, int[] codepoints)
+    public static unsafe Font Build(byte* file, int length, int size, int[] codepoints)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = file)
         fixed (int* wanted = codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(file, length, size, wanted, codepoints.Length, FontType.Default);
         if (glyphs == null) return default;
         var count = codepoints.Length;
         var boxes = new (int Width, int Height)[count];

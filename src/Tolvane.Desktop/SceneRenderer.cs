@@ -25,16 +25,22 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SurfaceLight _light = new();
     private readonly SurfaceShaders _shaders;
     private readonly TextureCache _textures = new();
-    private readonly PrimitiveMeshes _meshes = new();
-    private readonly SurfaceBatch _batch = new();
+    private readonly PrimitiveMeshes _meshes;
+    private readonly SurfaceBatch _batch;
     private readonly BatchMesh _batchMesh;
     private readonly List<RibbonVertex> _ribbon = new();
     private readonly List<RibbonVertex> _caps = new();
     private Raylib_cs.Material _material;
     private DetailView _detail;
 
-    public SceneRenderer()
+    /// <summary>
+    /// Draws with <paramref name="meshes"/> and <paramref name="batch"/>, made beforehand (maybe on
+    /// another thread, by <see cref="Rehearse"/>); the meshes are disposed with the renderer.
+    /// </summary>
+    public SceneRenderer(PrimitiveMeshes meshes, SurfaceBatch batch)
     {
+        _meshes = meshes;
+        _batch = batch;
         _shaders = new SurfaceShaders(_light);
         _batchMesh = new BatchMesh(_shaders.Get(SurfaceVariant.VertexColour));
         _material = Raylib.LoadMaterialDefault();
@@ -105,35 +111,47 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- shapes ----------------------------------------------------------------------------
 
+    /// <summary>How one shape is drawn this frame: where, at which level of detail, with what.</summary>
+    private readonly record struct ShapeDraw(PrimitiveKind Kind, int Level, Matrix4x4 World, EMaterial Material, EColor Colour,
+        bool Flat, bool Lit, float Smoothness, ShaderBlend Blend)
+    {
+        /// <summary>One flat colour and no shine: an opaque one goes into the batch.</summary>
+        public bool Plain => Flat && Smoothness <= 0f;
+    }
+
+    /// <summary>False when the shape is not drawn in this pass (hidden, no material, clear, or of the other pass).</summary>
+    private static bool TryShape(MeshRenderer renderer, bool transparent, in DetailView view, out ShapeDraw draw)
+    {
+        draw = default;
+        if (!renderer.IsAlive() || !renderer.IsActiveAndEnabled) return false;
+        var material = renderer.SharedMaterial;
+        if (material is null) return false;
+        var colour = material.Color;
+        var blend = material.Shader.Blend;
+        var seeThrough = blend != ShaderBlend.Opaque || colour.A < 0.999f;
+        if (seeThrough != transparent || colour.A <= 0f) return false;
+        var world = renderer.WorldMatrix;
+        var lit = material.Shader.Lit;
+        var flat = SurfacePaint.IsFlat(material, out var paint);
+        draw = new ShapeDraw(renderer.Primitive, MeshDetail.Level(renderer.Primitive, world, view), world, material, flat ? paint : colour,
+            flat, lit, lit ? SurfacePaint.Smoothness(material) : 0f, blend);
+        return true;
+    }
+
     private void DrawMeshes(RenderScene scene, bool transparent)
     {
         var meshes = scene.MeshRenderers;
         for (var i = 0; i < meshes.Count; i++)
         {
-            var renderer = meshes[i];
-            if (!renderer.IsAlive() || !renderer.IsActiveAndEnabled) continue;
-            var material = renderer.SharedMaterial;
-            if (material is null) continue;
-            var colour = material.Color;
-            var blend = material.Shader.Blend;
-            var seeThrough = blend != ShaderBlend.Opaque || colour.A < 0.999f;
-            if (seeThrough != transparent) continue;
-            if (colour.A <= 0f) continue;
-
-            var world = renderer.WorldMatrix;
-            var kind = renderer.Primitive;
-            var level = MeshDetail.Level(kind, world, _detail);
-            var lit = material.Shader.Lit;
-            var smoothness = lit ? SurfacePaint.Smoothness(material) : 0f;
-            var flat = SurfacePaint.IsFlat(material, out var paint);
-            if (!transparent && flat && smoothness <= 0f)
+            if (!TryShape(meshes[i], transparent, _detail, out var shape)) continue;
+            if (!transparent && shape.Plain)
             {
-                var data = _meshes.Data(kind, level);
+                var data = _meshes.Data(shape.Kind, shape.Level);
                 if (!_batch.HasRoomFor(data)) FlushBatch();
-                _batch.Add(data, world, paint, lit ? _light : null);
+                _batch.Add(data, shape.World, shape.Colour, shape.Lit ? _light : null);
                 continue;
             }
-            DrawOne(_meshes.Gpu(kind, level), world, material, flat ? paint : colour, flat, lit, smoothness, transparent, blend);
+            DrawOne(_meshes.Gpu(shape.Kind, shape.Level), shape, transparent);
         }
         if (!transparent) FlushBatch();
     }
@@ -145,24 +163,23 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A textured, shiny or see-through shape, drawn on its own with the variant it needs.</summary>
-    private unsafe void DrawOne(Mesh mesh, in Matrix4x4 world, EMaterial material, EColor colour, bool flat, bool lit, float smoothness,
-        bool transparent, ShaderBlend blend)
+    private unsafe void DrawOne(Mesh mesh, in ShapeDraw shape, bool transparent)
     {
-        var variant = (lit ? SurfaceVariant.Lit : SurfaceVariant.Flat)
-            | (smoothness > 0f ? SurfaceVariant.Shine : SurfaceVariant.Flat)
-            | (flat ? SurfaceVariant.Flat : SurfaceVariant.Textured);
+        var variant = (shape.Lit ? SurfaceVariant.Lit : SurfaceVariant.Flat)
+            | (shape.Smoothness > 0f ? SurfaceVariant.Shine : SurfaceVariant.Flat)
+            | (shape.Flat ? SurfaceVariant.Flat : SurfaceVariant.Textured);
         var shader = _shaders.Get(variant);
-        var slot = SurfacePaint.TextureSlot(material);
-        _shaders.SetSurface(shader, smoothness, slot.Scale, slot.Offset);
+        var slot = SurfacePaint.TextureSlot(shape.Material);
+        _shaders.SetSurface(shader, shape.Smoothness, slot.Scale, slot.Offset);
         _material.Shader = shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colour);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = flat ? _textures.White : _textures.Get(slot.Texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(shape.Colour);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = shape.Flat ? _textures.White : _textures.Get(slot.Texture);
         if (transparent)
         {
-            Rlgl.SetBlendMode(blend == ShaderBlend.Premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+            Rlgl.SetBlendMode(shape.Blend == ShaderBlend.Premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
             Rlgl.DisableDepthMask();
         }
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(shape.World));
         if (transparent)
         {
             Rlgl.EnableDepthMask();
@@ -180,24 +197,64 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (!line.IsAlive() || !line.IsActiveAndEnabled || line.PositionCount < 2) continue;
+            if (!BuildRibbon(line, eye, _ribbon, _caps)) continue;
             var material = line.SharedMaterial;
             var tint = material?.Color ?? EColor.White;
             var slot = material is null ? Engine.TextureSlot.Empty : SurfacePaint.TextureSlot(material);
-            Vector3? facing = line.Alignment == LineAlignment.TransformZ ? line.Transform.Forward : null;
-            RibbonBuilder.Build(line.ComputeVertices(), eye, facing, slot.Scale.X, slot.Offset.X, _ribbon);
             var seeThrough = material is not null && material.Shader.Blend != ShaderBlend.Opaque;
             if (seeThrough) Rlgl.DisableDepthMask();
             Rlgl.SetBlendMode(material?.Shader.Blend == ShaderBlend.Premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
             var texture = _textures.Get(slot.Texture).Id;
             Strip(_ribbon, texture, tint);
-            RibbonBuilder.BuildEndCaps(_ribbon, line.EndCapVertices, _caps);
             Triangles(_caps, texture, tint);
             Rlgl.DrawRenderBatchActive();
             if (seeThrough) Rlgl.EnableDepthMask();
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The line's strip and round ends for this frame; false when the line is not drawn.</summary>
+    private static bool BuildRibbon(LineRenderer line, Vector3 eye, List<RibbonVertex> ribbon, List<RibbonVertex> caps)
+    {
+        if (!line.IsAlive() || !line.IsActiveAndEnabled || line.PositionCount < 2) return false;
+        var material = line.SharedMaterial;
+        var slot = material is null ? Engine.TextureSlot.Empty : SurfacePaint.TextureSlot(material);
+        Vector3? facing = line.Alignment == LineAlignment.TransformZ ? line.Transform.Forward : null;
+        RibbonBuilder.Build(line.ComputeVertices(), eye, facing, slot.Scale.X, slot.Offset.X, ribbon);
+        RibbonBuilder.BuildEndCaps(ribbon, line.EndCapVertices, caps);
+        return true;
+    }
+
+    // ---- rehearsal -------------------------------------------------------------------------
+
+    /// <summary>
+    /// The CPU side of drawing the world's current frame, without drawing it: fitting mesh detail,
+    /// gathering and lighting the plain surfaces into <paramref name="batch"/> (left empty, grown to
+    /// the frame's size), building the lines' ribbons into scratch lists. Needs no window: the host runs it once on a worker while the window opens, so that
+    /// the first frame drawn runs code already compiled.
+    /// </summary>
+    public static void Rehearse(World world, PrimitiveMeshes meshes, SurfaceBatch batch)
+    {
+        var scene = RenderScene.Of(world);
+        var camera = scene.MainCamera;
+        if (!camera.IsAlive() || !camera.IsActiveAndEnabled) return;
+        var width = Math.Max(1, world.Screen.Width);
+        var height = Math.Max(1, world.Screen.Height);
+        var light = new SurfaceLight();
+        light.SetView(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Right);
+        var view = DetailView.Of(camera, CameraMatrices.Projection(camera, (float)width / height), height);
+        foreach (var renderer in scene.MeshRenderers)
+        {
+            if (!TryShape(renderer, transparent: false, view, out var shape) || !shape.Plain) continue;
+            var data = meshes.Data(shape.Kind, shape.Level);
+            if (!batch.HasRoomFor(data)) batch.Clear();
+            batch.Add(data, shape.World, shape.Colour, shape.Lit ? light : null);
+        }
+        batch.Clear();
+        var ribbon = new List<RibbonVertex>();
+        var caps = new List<RibbonVertex>();
+        foreach (var line in scene.LineRenderers) BuildRibbon(line, camera.Transform.Position, ribbon, caps);
     }
 
     private static void Strip(List<RibbonVertex> strip, uint texture, EColor tint)

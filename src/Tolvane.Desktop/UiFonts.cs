@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using Raylib_cs;
 using Tolvane.Engine;
 
@@ -32,23 +33,38 @@ internal sealed class UiFonts : IUiGlyphMetrics
         "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
     ];
 
-    private readonly Face? _regular;
-    private readonly Face? _bold;
+    private readonly Action<string> _warn;
+    private bool _found;
+    private Face? _regular;
+    private Face? _bold;
+    private bool _fakeBold;
+
+    public UiFonts(Action<string> warn) => _warn = warn;
 
     /// <summary>True when there is no real bold face, so bold text is drawn twice.</summary>
-    public bool FakeBold { get; }
-
-    public UiFonts(Action<string> warn)
+    public bool FakeBold
     {
+        get
+        {
+            FindFaces();
+            return _fakeBold;
+        }
+    }
+
+    /// <summary>Looks for the faces the first time a text needs them, so that a frame without text reads no font file.</summary>
+    private void FindFaces()
+    {
+        if (_found) return;
+        _found = true;
         _regular = Face.Find(RegularCandidates);
         _bold = Face.Find(BoldCandidates);
         if (_regular is null && _bold is not null) _regular = _bold;
         if (_bold is null)
         {
             _bold = _regular;
-            FakeBold = true;
+            _fakeBold = true;
         }
-        if (_regular is null) warn("UI: no TrueType font found under /usr/share/fonts; using the built-in font");
+        if (_regular is null) _warn("UI: no TrueType font found under /usr/share/fonts; using the built-in font");
     }
 
     /// <summary>The index in <see cref="RasterSizes"/> of the raster a text of <paramref name="size"/> pixels is drawn from.</summary>
@@ -62,6 +78,7 @@ internal sealed class UiFonts : IUiGlyphMetrics
     /// <summary>Makes sure every character of <paramref name="text"/> is in the raster it is drawn from at <paramref name="size"/>.</summary>
     public void Prepare(UiText text, float size)
     {
+        FindFaces();
         if (_regular is null) return;
         var raster = RasterFor(size);
         var display = text.DisplayText;
@@ -79,6 +96,7 @@ internal sealed class UiFonts : IUiGlyphMetrics
     /// <summary>The font to draw a character of that weight at <paramref name="size"/> pixels with.</summary>
     public Font For(bool bold, float size)
     {
+        FindFaces();
         var face = bold ? _bold : _regular;
         return face is null ? Raylib.GetFontDefault() : face.At(RasterFor(size));
     }
@@ -90,11 +108,15 @@ internal sealed class UiFonts : IUiGlyphMetrics
         var scale = size / font.BaseSize;
         var glyph = Raylib.GetGlyphInfo(font, codepoint);
         var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
-        return advance * scale + Spacing(size) + (bold && FakeBold ? 1f : 0f);
+        return advance * scale + Spacing(size) + (bold && _fakeBold ? 1f : 0f);
     }
 
     /// <summary>Extra space between letters: the built-in font needs a little, TrueType faces none.</summary>
-    public float Spacing(float size) => _regular is null ? size / 10f : 0f;
+    public float Spacing(float size)
+    {
+        FindFaces();
+        return _regular is null ? size / 10f : 0f;
+    }
 
     public void Unload()
     {
@@ -102,25 +124,45 @@ internal sealed class UiFonts : IUiGlyphMetrics
         if (!ReferenceEquals(_bold, _regular)) _bold?.Unload();
     }
 
-    /// <summary>One TrueType face: its file, read once, and its rasters by size.</summary>
-    private sealed class Face
+    /// <summary>One TrueType face: its file, mapped into memory (only the parts rasterised are read), and its rasters by size.</summary>
+    private sealed unsafe class Face
     {
-        private readonly byte[] _file;
+        private readonly MemoryMappedFile _map;
+        private readonly MemoryMappedViewAccessor _view;
+        private readonly byte* _file;
+        private readonly int _length;
         private readonly Raster?[] _rasters = new Raster?[RasterSizes.Length];
 
-        private Face(byte[] file) => _file = file;
+        private Face(MemoryMappedFile map, MemoryMappedViewAccessor view, int length)
+        {
+            _map = map;
+            _view = view;
+            _length = length;
+            byte* start = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+            _file = start + view.PointerOffset;
+        }
 
         public static Face? Find(string[] candidates)
         {
             foreach (var path in candidates)
             {
                 if (!File.Exists(path)) continue;
-                byte[] file;
-                try { file = File.ReadAllBytes(path); }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { continue; }
-                var face = new Face(file);
+                Face face;
+                try
+                {
+                    var length = new FileInfo(path).Length;
+                    if (length <= 0 || length > int.MaxValue) continue;
+                    var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+                    face = new Face(map, map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read), (int)length);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    continue;
+                }
                 // A file that yields no glyph is no usable face.
                 if (face.Ensure(RasterFor(32), "A")) return face;
+                face.Unload();
             }
             return null;
         }
@@ -128,7 +170,7 @@ internal sealed class UiFonts : IUiGlyphMetrics
         /// <summary>The raster at that index; built with a first character when nothing was drawn at its size yet.</summary>
         public Font At(int index)
         {
-            if (_rasters[index] is not { } raster) Ensure(index, " ");
+            if (_rasters[index] is null) Ensure(index, " ");
             return _rasters[index]!.Font;
         }
 
@@ -146,13 +188,16 @@ internal sealed class UiFonts : IUiGlyphMetrics
                 raster.Codepoints.Add(codepoint);
                 missing = true;
             }
-            if (missing || !raster.Loaded) raster.Rebuild(_file);
+            if (missing || !raster.Loaded) raster.Rebuild(_file, _length);
             return raster.Loaded;
         }
 
         public void Unload()
         {
             foreach (var raster in _rasters) raster?.Unload();
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+            _map.Dispose();
         }
     }
 
@@ -163,11 +208,11 @@ internal sealed class UiFonts : IUiGlyphMetrics
         public Font Font = Raylib.GetFontDefault();
         public bool Loaded;
 
-        public void Rebuild(byte[] file)
+        public unsafe void Rebuild(byte* file, int length)
         {
             var codepoints = new int[Codepoints.Count];
             Codepoints.CopyTo(codepoints);
-            var font = GlyphAtlas.Build(file, size, codepoints);
+            var font = GlyphAtlas.Build(file, length, size, codepoints);
             if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return;
             // Drawn at most √2 smaller than rasterised: filtering is enough, no mipmaps.
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -31,14 +31,19 @@ internal sealed class PrimitiveMeshes : IDisposable
         return mesh;
     }
 
-    internal static MeshData Build(PrimitiveKind kind, int slices) => kind switch
+    internal static MeshData Build(PrimitiveKind kind, int slices)
     {
-        PrimitiveKind.Sphere => MeshBuilder.Sphere(0.5f, slices, MeshDetail.Stacks(slices)),
-        PrimitiveKind.Capsule => MeshBuilder.Capsule(0.5f, 2f, slices, MeshDetail.Stacks(slices)),
-        PrimitiveKind.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, slices),
-        PrimitiveKind.Plane => MeshBuilder.Plane(1f, 1f),
-        _ => MeshBuilder.Box(Vector3.One),
-    };
+        var mesh = kind switch
+        {
+            PrimitiveKind.Sphere => MeshBuilder.Sphere(0.5f, slices, MeshDetail.Stacks(slices)),
+            PrimitiveKind.Capsule => MeshBuilder.Capsule(0.5f, 2f, slices, MeshDetail.Stacks(slices)),
+            PrimitiveKind.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, slices),
+            PrimitiveKind.Plane => MeshBuilder.Plane(1f, 1f),
+            _ => MeshBuilder.Box(Vector3.One),
+        };
+        mesh.TrimExcess();
+        return mesh;
+    }
 
     private static int Slot(PrimitiveKind kind, int level)
         => (int)kind * MeshDetail.Slices.Length + (MeshDetail.IsRound(kind) ? Math.Clamp(level, 0, MeshDetail.Slices.Length - 1) : 0);
