@@ -101,6 +101,7 @@ internal sealed class SceneRenderer : IDisposable
     private void End3D()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
@@ -140,6 +141,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawMeshes(RenderScene scene, bool transparent)
     {
+        // Opaque shapes replace what is behind them: blending would only read the picture back for nothing.
+        if (!transparent) Rlgl.DisableColorBlend();
         var meshes = scene.MeshRenderers;
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -153,7 +156,9 @@ internal sealed class SceneRenderer : IDisposable
             }
             DrawOne(_meshes.Gpu(shape.Kind, shape.Level), shape, transparent);
         }
-        if (!transparent) FlushBatch();
+        if (transparent) return;
+        FlushBatch();
+        Rlgl.EnableColorBlend();
     }
 
     private void FlushBatch()
