@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tolvane.Content;
 using Tolvane.Engine;
 
 namespace Tolvane.Benchmarks;

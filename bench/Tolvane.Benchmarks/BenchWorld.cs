@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tolvane.Content;
 using Tolvane.Engine;
 using Tolvane.Scenes;
+using Tolvane.Services;
 
 namespace Tolvane.Benchmarks;
 
@@ -9,13 +11,17 @@ internal sealed class BenchWorld
 {
     public const float Step = 1f / 60f;
 
-    public BenchWorld()
+    /// <param name="services">Replaces part of the headless services (the scripted ad services by default).</param>
+    public BenchWorld(Func<GameServices, GameServices>? services = null)
     {
         Clock = new ManualClock();
-        World = new World(new WorldOptions { RealClock = Clock, WallClock = Clock });
+        var headless = GameServices.Headless(Clock);
+        Services = services is null ? headless : services(headless);
+        World = Services.CreateWorld();
     }
 
     public ManualClock Clock { get; }
+    public GameServices Services { get; }
     public World World { get; }
 
     public void Frame()
@@ -33,11 +39,11 @@ internal sealed class BenchWorld
     /// The GamePlay scene in play with the given number of ropes and the pointer resting over the touch
     /// surface. The grace time is stretched so that no pass ends the run while a benchmark measures.
     /// </summary>
-    public static BenchWorld GamePlayInPlay(int ropes)
+    public static BenchWorld GamePlayInPlay(int ropes, Func<GameServices, GameServices>? services = null)
     {
-        var bench = new BenchWorld();
+        var bench = new BenchWorld(services);
         var world = bench.World;
-        GameScenes.Register(world);
+        GameScenes.Register(world, bench.Services);
         world.Scenes.LoadNow(GameScenes.GamePlay);
         var run = world.FindObjectOfType<TVN_GameManager>()!;
         var rope = world.FindObjectOfType<TVN_RopeController>()!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Tolvane.Content;
 using Tolvane.Engine;
 
 namespace Tolvane.Benchmarks;

@@ -17,6 +17,9 @@ internal sealed class AudioClipBank
 
     public Sound Base { get; }
 
+    /// <summary>True while the sound or one of its aliases is rented out (playing or held).</summary>
+    public bool InUse => _baseInUse || _free.Count < _aliases.Count;
+
     public static unsafe AudioClipBank Load(AudioClip clip)
     {
         fixed (float* samples = clip.Samples)

@@ -2,13 +2,15 @@ using Raylib_cs;
 using Tolvane.Desktop.Drawing;
 using Tolvane.Engine;
 using Tolvane.Scenes;
+using Tolvane.Services;
 
 namespace Tolvane.Desktop;
 
 /// <summary>
 /// The window and its frame loop: feeds the real clock, the pointer, the window size and the
 /// focus/minimise state to the world, steps it once a frame, then draws the 3D pass and the UI.
-/// Closing the window (or the game asking to quit) sends the world its quit event before exit.
+/// Closing the window, the game asking to quit, Ctrl+C or a terminate signal send the world its quit
+/// event before exit.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -35,15 +37,18 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
+        // Listening first: a close signal from here on ends the run as the close button does.
+        using var signals = CloseSignals.Listen();
         var log = new Log();
         log.AddSink(new TextLogSink(Console.Out));
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
+        using var scheduler = new WorkerThreadScheduler(log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The world, its sound, its first scene and first step, and the drawing's meshes need no
         // window: a worker makes them while the window opens, which takes about as long.
-        var starting = Task.Run(() => StartWorld(clock, platform, log));
+        var starting = Task.Run(() => StartWorld(clock, platform, log, scheduler));
         var opened = OpenWindow(log);
         Started started;
         try
@@ -68,7 +73,7 @@ internal sealed class DesktopHost
         var exitCode = 0;
         try
         {
-            exitCode = Loop(started, platform, clock, log);
+            exitCode = Loop(started, platform, clock, log, signals);
         }
         finally
         {
@@ -81,32 +86,59 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
-    private sealed record Started(World World, PrimitiveMeshes Meshes, SurfaceBatch Batch);
-
     /// <summary>
-    /// Makes the world, opens the sound device, loads the first scene and steps its first frame at
-    /// the window's starting size with no pointer yet (nothing can be pressed before the window is
-    /// there; the frame loop draws that frame first), then runs the CPU side of drawing over that
-    /// frame once, which builds the meshes it needs.
+    /// The composition root: every service the game is given on this machine, the ad layer's simulated
+    /// services timed in real time on the scheduler's worker thread. The preferences live in
+    /// <paramref name="dataFolder"/> (the per-user data folder when not given), or in memory with one
+    /// warning when that folder cannot be made. <paramref name="fillRate"/> is the share of ad requests filled.
     /// </summary>
-    private Started StartWorld(HostClock clock, DesktopPlatformHost platform, Log log)
+    internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler,
+        string? dataFolder = null, float fillRate = 0.85f)
     {
-        var world = new World(new WorldOptions
+        var services = new GameServices
         {
             RealClock = clock,
             WallClock = clock,
             Random = new RandomSource(Random.Shared.Next()),
-            PreferencesFolder = PreferenceStore.DefaultFolder("Tolvane"),
-            PlatformHost = platform,
+            PreferencesFolder = PreferenceStore.PrepareFolder(dataFolder ?? PreferenceStore.DefaultFolder(Title), log),
+            Platform = platform,
             Log = log,
-        });
+        };
+        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder, fillRate);
+    }
+
+    /// <summary>What the worker made for the frame loop while the window opened.</summary>
+    private sealed record Started(World World, GameServices Services, WindowEvents Events, DesktopAds Ads, PrimitiveMeshes Meshes, SurfaceBatch Batch);
+
+    /// <summary>
+    /// Makes the services and the world, opens the sound device, starts the first scene and steps
+    /// its first frame at the window's starting size with no pointer yet (nothing can be pressed
+    /// before the window is there; the frame loop draws that frame first), then runs the CPU side of
+    /// drawing over that frame once, which builds the meshes it needs.
+    /// </summary>
+    private Started StartWorld(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler)
+    {
+        var services = BuildServices(clock, platform, log, scheduler, fillRate: _options.AdPreview is null ? 0.85f : 1f);
+        var world = services.CreateWorld();
         _audio = RaylibAudioOutput.TryStart(world);
-        StartScenes(world);
+        var events = new WindowEvents(world);
+        var ads = new DesktopAds(services.AdScreen(), events);
+        if (_options.StartsInGame)
+        {
+            GameScenes.Register(world, services);
+            world.Scenes.LoadNow(GameScenes.GamePlay);
+        }
+        else
+        {
+            GameScenes.Start(world, services);
+        }
+        if (_options.AdPreview is { } preview) AdPreview.Start(world, services, preview);
+        if (_options.PlayRopes is not null) ScriptedPlay.Prepare(world);
         world.Screen.Width = StartWidth;
         world.Screen.Height = StartHeight;
         try
         {
-            world.Step(1f / DefaultFrameRate);
+            world.Step(ads.GameDelta(1f / DefaultFrameRate));
             _firstFrameStepped = true;
         }
         catch (Exception ex)
@@ -123,7 +155,7 @@ internal sealed class DesktopHost
         {
             Report(log, "Drawing the scene", ex);
         }
-        return new Started(world, meshes, batch);
+        return new Started(world, services, events, ads, meshes, batch);
     }
 
     /// <summary>
@@ -150,28 +182,28 @@ internal sealed class DesktopHost
         return true;
     }
 
-    private int Loop(Started started, DesktopPlatformHost platform, HostClock clock, Log log)
+    private int Loop(Started started, DesktopPlatformHost platform, HostClock clock, Log log, CloseSignals signals)
     {
         var world = started.World;
+        var events = started.Events;
+        using var ads = started.Ads;
         using var renderer = new SceneRenderer(started.Meshes, started.Batch);
-        var events = new WindowEvents(world);
         var timer = new FrameTimer();
-        var frameRate = -2;
+        var pointer = new PointerFeed(world.Input, (position, held) => ads.PointerHeld(world.Screen, position, held));
+        var frameRate = DefaultFrameRate;
         var vsync = -1;
+        var nextFrameAt = clock.RealtimeSinceStartup;
+        // The host paces the frames itself, so that it can read the pointer while it waits.
+        Raylib.SetTargetFPS(0);
 
         var frame = 0;
         var screenshotTaken = false;
         var scripted = _options.PlayRopes is { } ropes ? new ScriptedPlay(ropes) : null;
         var timing = _options.MeasureFrames is { } measured ? new FrameTiming(measured, Console.Out) : null;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !signals.Requested)
         {
-            // Uncapped: no cap and no vertical sync, whatever the game asks for (timed runs).
-            var wanted = _options.Uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
-            if (wanted != frameRate)
-            {
-                frameRate = wanted;
-                Raylib.SetTargetFPS(frameRate);
-            }
+            frameRate = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            // Uncapped (timed runs): no vertical sync either, whatever the game asks for.
             var wantedSync = _options.Uncapped ? 0 : world.Time.VSyncCount;
             if (wantedSync != vsync)
             {
@@ -182,15 +214,15 @@ internal sealed class DesktopHost
 
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
-            var delta = timer.Next(clock.RealtimeSinceStartup, 1f / (frameRate > 0 ? frameRate : DefaultFrameRate));
+            var delta = timer.Next(clock.RealtimeSinceStartup, 1f / frameRate);
             // The first frame was stepped while the window opened.
-            if (frame > 0 || !_firstFrameStepped) Step(world, events, scripted, delta, log);
+            if (frame > 0 || !_firstFrameStepped) Step(world, events, ads, scripted, delta, log);
             if (timing is not null && (scripted?.FramesInPlay ?? frame) >= MeasureWarmupFrames) timing.Start();
 
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, log);
+            DrawFrame(world, renderer, ads, log);
             if (last && _options.ScreenshotPath is { } path)
             {
                 screenshotTaken = true;
@@ -207,13 +239,16 @@ internal sealed class DesktopHost
                 if (timing.Done) break;
             }
             if (last) break;
+            ReadPointer(pointer);
+            if (!_options.Uncapped) nextFrameAt = WaitForFrame(clock, nextFrameAt + 1.0 / frameRate, pointer);
         }
 
+        if (signals.Received is { } signal) log.Info($"{signal} received: the window closes as if its close button were pressed.");
         if (_options.ScreenshotPath is { } finalPath && !screenshotTaken)
         {
             // Closed before the frame count: the picture is of the scene as it was left.
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer, log);
+            DrawFrame(world, renderer, ads, log);
             var saved = ScreenCapture.Save(finalPath, _errors);
             Raylib.EndDrawing();
             if (!saved) return 1;
@@ -221,13 +256,12 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    private void Step(World world, WindowEvents events, ScriptedPlay? scripted, float delta, Log log)
+    private void Step(World world, WindowEvents events, DesktopAds ads, ScriptedPlay? scripted, float delta, Log log)
     {
         try
         {
             events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            FeedPointer(world);
-            world.Step(delta);
+            world.Step(ads.GameDelta(delta));
             scripted?.AfterStep(world);
         }
         catch (Exception ex)
@@ -236,8 +270,8 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>The 3D pass, then the UI canvases over it.</summary>
-    private void DrawFrame(World world, SceneRenderer renderer, Log log)
+    /// <summary>The 3D pass, then the UI canvases over it, then the ads over everything.</summary>
+    private void DrawFrame(World world, SceneRenderer renderer, DesktopAds ads, Log log)
     {
         try
         {
@@ -255,30 +289,44 @@ internal sealed class DesktopHost
         {
             Report(log, "Drawing the UI", ex);
         }
+        try
+        {
+            ads.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the ads", ex);
+        }
     }
 
-    /// <summary>The game's first scene; the demo scene only when the game registers none.</summary>
-    private static void StartScenes(World world)
-    {
-        GameScenes.Register(world);
-        DemoScene.Register(world);
-        world.Scenes.LoadNow(FirstScene(world.Scenes));
-    }
+    private static void ReadPointer(PointerFeed pointer)
+        => pointer.Read(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.GetTouchPointCount(), Raylib.GetTouchPosition(0));
 
-    internal static string FirstScene(SceneManager scenes)
+    /// <summary>
+    /// Waits until the next frame is due, polling the window's input about every millisecond on the
+    /// way. Raylib keeps only the state of the last poll, so a press and a release that both came
+    /// between two polls would leave no trace; polled once a frame, a click shorter than a frame was
+    /// lost. Returns when this frame started, the base for the next one's due time.
+    /// </summary>
+    private static double WaitForFrame(HostClock clock, double due, PointerFeed pointer)
     {
-        if (scenes.IsRegistered(GameScenes.MainMenu)) return GameScenes.MainMenu;
-        if (scenes.IsRegistered(GameScenes.GamePlay)) return GameScenes.GamePlay;
-        return DemoScene.Name;
-    }
-
-    private static void FeedPointer(World world)
-    {
-        // A touch screen's first finger and the left mouse button are one pointer, as on a phone.
-        var touching = Raylib.GetTouchPointCount() > 0;
-        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        world.Input.FeedPointer(position, held);
+        var now = clock.RealtimeSinceStartup;
+        // Behind by more than a frame (a slow frame, a dragged window): start counting again from now.
+        if (due < now - 0.05) return now;
+        while (now < due)
+        {
+            if (due - now > 0.0015) Thread.Sleep(1);
+            else
+            {
+                // The last stretch is too short to sleep through on time.
+                while (clock.RealtimeSinceStartup < due) Thread.SpinWait(64);
+            }
+            Raylib.PollInputEvents();
+            ReadPointer(pointer);
+            now = clock.RealtimeSinceStartup;
+        }
+        return due;
     }
 
     private static void SendQuit(World world, Log log)

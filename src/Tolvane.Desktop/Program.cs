@@ -14,6 +14,11 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        if (options.HelpOnly)
+        {
+            Console.Out.WriteLine(HostOptions.Help);
+            return 0;
+        }
         var problem = DisplayCheck.FindProblem(Environment.GetEnvironmentVariable);
         if (problem is not null)
         {
@@ -33,7 +38,7 @@ public static class Program
     {
         try
         {
-            var folder = PreferenceStore.DefaultFolder("Tolvane");
+            if (PreferenceStore.DefaultFolder(DesktopHost.Title) is not { } folder) return;
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile("startup.jitprofile");

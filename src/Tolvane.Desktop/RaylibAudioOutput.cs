@@ -5,16 +5,18 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// The world's sounds through the machine's audio device. Clips become device sounds the first
-/// time they play and stay loaded; one-shots of the same clip overlap through aliases; looped
-/// clips are streamed so they loop without a gap. When there is no device the game runs silent
-/// after one warning. Main thread only.
+/// time they play and stay loaded until a scene change, when those that are not playing and that the
+/// new scene does not play in its first frame are freed; one-shots of the same clip overlap through
+/// aliases; looped clips are streamed so they loop without a gap. When there is no device the game
+/// runs silent after one warning. Main thread only.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     public const string NoDeviceWarning = "No audio device: the game runs silent.";
 
     private readonly World _world;
-    private readonly Dictionary<AudioClip, AudioClipBank> _banks = new();
+    private readonly DeviceCache<AudioClip, AudioClipBank> _banks = new(AudioClipBank.Load, static b => b.Unload(), static b => b.InUse);
+    private readonly Action<string> _sceneLoaded;
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly Stack<AudioLoopStream> _freeStreams = new();
     private readonly List<AudioLoopStream> _streams = new();
@@ -31,7 +33,17 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool Held;
     }
 
-    private RaylibAudioOutput(World world) => _world = world;
+    private RaylibAudioOutput(World world)
+    {
+        _world = world;
+        _sceneLoaded = _ => _banks.SceneChanged();
+        world.Scenes.SceneLoaded += _sceneLoaded;
+    }
+
+    /// <summary>The clips held as device sounds, for tests.</summary>
+    internal int ClipCount => _banks.Count;
+
+    internal bool Holds(AudioClip clip) => _banks.Contains(clip);
 
     /// <summary>
     /// Opens the audio device and makes it the world's output. Without a device it writes one
@@ -58,11 +70,23 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return output;
     }
 
-    private static bool OpenDevice()
+    /// <summary>
+    /// Opens the device quietly: Raylib's own lines and the sound libraries' lines on standard error
+    /// are held back while it looks, so a machine without a device sees only the game's one warning.
+    /// </summary>
+    private static bool OpenDevice() => QuietNative.Run(() =>
     {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
-    }
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    });
 
     // ---- IAudioOutput --------------------------------------------------------------------------
 
@@ -144,6 +168,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_disposed) return;
         foreach (var v in _loops) v.Stream!.Feed();
+        _banks.EndFrame();
     }
 
     // ---- closing -------------------------------------------------------------------------------
@@ -153,9 +178,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_disposed) return;
         if (ReferenceEquals(_world.Audio.Output, this)) _world.Audio.Output = null;
+        _world.Scenes.SceneLoaded -= _sceneLoaded;
         _disposed = true;
         foreach (var stream in _streams) stream.Unload();
-        foreach (var bank in _banks.Values) bank.Unload();
         _streams.Clear();
         _banks.Clear();
         _voices.Clear();
@@ -165,15 +190,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     // ---- helpers -------------------------------------------------------------------------------
 
-    private AudioClipBank Bank(AudioClip clip)
-    {
-        if (!_banks.TryGetValue(clip, out var bank))
-        {
-            bank = AudioClipBank.Load(clip);
-            _banks.Add(clip, bank);
-        }
-        return bank;
-    }
+    private AudioClipBank Bank(AudioClip clip) => _banks.Get(clip);
 
     private AudioLoopStream LoadStream()
     {

@@ -15,8 +15,9 @@ namespace Tolvane.Desktop;
 /// their size on the screen needs; opaque shapes of one flat colour and no shine (most of a scene:
 /// the ground, the stage, the figures) are lit per vertex and drawn together in one call, and only
 /// textured, shiny or see-through ones are drawn one by one, each with the shader variant it needs.
-/// Without a camera only the background is drawn. Meshes, textures and scratch lists are made once
-/// and kept.
+/// Without a camera only the background is drawn. Meshes and scratch lists are made once and kept;
+/// the textures a scene draws are kept until a scene change, and the ones the next scene does not
+/// draw are freed then.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -32,6 +33,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<RibbonVertex> _caps = new();
     private Raylib_cs.Material _material;
     private DetailView _detail;
+    private readonly Action<string> _sceneLoaded;
+    private World? _watched;
+
+    public SceneRenderer()
+        : this(new PrimitiveMeshes(), new SurfaceBatch())
+    {
+    }
 
     /// <summary>
     /// Draws with <paramref name="meshes"/> and <paramref name="batch"/>, made beforehand (maybe on
@@ -43,10 +51,31 @@ internal sealed class SceneRenderer : IDisposable
         _batch = batch;
         _shaders = new SurfaceShaders(_light);
         _batchMesh = new BatchMesh(_shaders.Get(SurfaceVariant.VertexColour));
+        _sceneLoaded = _ => _textures.SceneChanged();
         _material = Raylib.LoadMaterialDefault();
     }
 
+    /// <summary>The live baked textures, for tests.</summary>
+    internal int TextureCount => _textures.Count;
+
     public void Draw(World world)
+    {
+        Watch(world);
+        try { DrawScene(world); }
+        finally { _textures.EndFrame(); }
+    }
+
+    /// <summary>Hears the world's scene changes, so that what a torn-down scene alone drew is freed.</summary>
+    private void Watch(World world)
+    {
+        if (ReferenceEquals(world, _watched)) return;
+        if (_watched is not null) _watched.Scenes.SceneLoaded -= _sceneLoaded;
+        _watched = world;
+        world.Scenes.SceneLoaded += _sceneLoaded;
+        _textures.SceneChanged();
+    }
+
+    private void DrawScene(World world)
     {
         var scene = RenderScene.Of(world);
         var camera = scene.MainCamera;
@@ -355,6 +384,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_watched is not null) _watched.Scenes.SceneLoaded -= _sceneLoaded;
+        _watched = null;
         _batchMesh.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

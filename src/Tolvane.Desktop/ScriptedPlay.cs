@@ -3,9 +3,10 @@ using Tolvane.Engine;
 namespace Tolvane.Desktop;
 
 /// <summary>
-/// A scripted start for timed runs: as soon as the start sequence offers the tap, it taps, adds ropes
-/// up to the number asked for and lets no pass end the run (the figure does not jump), so that a
-/// measurement sees play for as long as it lasts. Runs after each world step.
+/// A scripted start for timed runs: as soon as the start sequence offers the tap, it taps and adds
+/// ropes up to the number asked for; prepared before the scene's first step, it lets no pass end the
+/// run (the figure does not jump), so that a measurement sees play for as long as it lasts. Runs after
+/// each world step.
 /// </summary>
 internal sealed class ScriptedPlay
 {
@@ -16,6 +17,13 @@ internal sealed class ScriptedPlay
     /// <summary>Frames stepped since play began; −1 before.</summary>
     public int FramesInPlay { get; private set; } = -1;
 
+    /// <summary>Call once the scene is built, before its first step: the rope's grace then never ends, so no pass is judged.</summary>
+    public static void Prepare(World world)
+    {
+        var rope = world.FindObjectOfType<TVN_RopeController>();
+        if (rope is not null) rope.startGraceTime = float.MaxValue;
+    }
+
     public void AfterStep(World world)
     {
         if (FramesInPlay >= 0)
@@ -25,15 +33,11 @@ internal sealed class ScriptedPlay
         }
         var run = TVN_GameManager.Instance;
         if (run is null || !run.IsTapOffered) return;
-        var rope = run.Rope;
-        if (rope is not null) rope.startGraceTime = float.MaxValue;
         run.OnTapToPaly();
         if (!run.IsPlaying) return;
+        var rope = run.Rope;
         if (rope is not null)
-        {
-            rope.RestartGraceTime();
             while (rope.RopeCount < _ropes) rope.AddRope();
-        }
         world.Log.Info($"Scripted start: in play with {rope?.RopeCount ?? 0} rope(s).");
         FramesInPlay = 0;
     }

@@ -25,7 +25,7 @@ internal sealed class UiFonts : IUiGlyphMetrics
         "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
     ];
 
-    private static readonly string[] BoldCandidates =
+    internal static readonly string[] BoldCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",

@@ -8,8 +8,9 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// Draws every enabled UI canvas over the 3D pass: canvases by sort order, graphics in hierarchy
-/// order (parents under children, earlier siblings under later ones), then the bars beside a
-/// letterboxed canvas. Images are the procedural sprite shapes, filled ones cut horizontally,
+/// order (parents under children, earlier siblings under later ones). On a window of another shape
+/// than the canvas the layout stays in the middle over the 3D picture, cut at the portrait surface's
+/// edges, and backdrops cover the whole window (see <see cref="Canvas"/>). Images are the procedural sprite shapes, filled ones cut horizontally,
 /// vertically or as a pie; texts use a system TrueType face when there is one. Buffers are kept
 /// between frames, so drawing allocates nothing in steady state.
 /// </summary>
@@ -19,9 +20,6 @@ public static class UiRenderer
     private static readonly List<UiTextLine> Lines = new();
     private static UiFonts? _fonts;
 
-    /// <summary>The colour of the bars beside a canvas whose shape differs from the window's.</summary>
-    public static EColor BarColor { get; set; } = new(0.03f, 0.03f, 0.05f, 1f);
-
     /// <summary>Call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
     public static void Draw(World world)
     {
@@ -29,13 +27,50 @@ public static class UiRenderer
         world.Ui.BuildDrawList(Items);
         if (world.Ui.Canvases.Count == 0) return;
         _fonts ??= new UiFonts(world.Log.Warning);
-        for (var i = 0; i < Items.Count; i++)
+        try
         {
-            try { DrawItem(Items[i], _fonts); }
-            catch (Exception ex) { world.Log.Error($"UI: drawing '{Items[i].Graphic.Name}' failed: {ex.Message}"); }
+            for (var i = 0; i < Items.Count; i++)
+            {
+                var clip = ClipFor(Items[i], world.Screen);
+                if (clip != _clip) Cut(_clip = clip);
+                try { DrawItem(Items[i], _fonts); }
+                catch (Exception ex) { world.Log.Error($"UI: drawing '{Items[i].Graphic.Name}' failed: {ex.Message}"); }
+            }
         }
-        DrawBars(world);
-        Items.Clear();
+        finally
+        {
+            if (_clip is not null) Cut(_clip = null);
+            Items.Clear();
+        }
+    }
+
+    // ---- the portrait surface's edges ---------------------------------------------------------
+
+    /// <summary>The window rectangle the graphic being drawn is cut to, if any.</summary>
+    private static ClipRect? _clip;
+
+    private readonly record struct ClipRect(int X, int Y, int Width, int Height);
+
+    /// <summary>
+    /// A backdrop's graphic covers the whole window; any other is cut at its canvas's portrait surface,
+    /// so that scenery laid out for the portrait screen does not spill into the margins beside it.
+    /// </summary>
+    private static ClipRect? ClipFor(in UiDrawItem item, Screen screen)
+    {
+        if (item.CoversWindow) return null;
+        var v = item.Canvas.WindowViewport;
+        var left = (int)MathF.Round(v.X);
+        var top = (int)MathF.Round(v.Y);
+        var right = (int)MathF.Round(v.X + v.Width);
+        var bottom = (int)MathF.Round(v.Y + v.Height);
+        if (left <= 0 && top <= 0 && right >= screen.Width && bottom >= screen.Height) return null;
+        return new ClipRect(left, top, right - left, bottom - top);
+    }
+
+    private static void Cut(ClipRect? clip)
+    {
+        if (clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+        else Raylib.EndScissorMode();
     }
 
     /// <summary>Frees the fonts; call before the window closes.</summary>
@@ -124,12 +159,20 @@ public static class UiRenderer
             }
             var sx = (int)MathF.Floor(x);
             var sy = (int)MathF.Floor(y);
-            var sw = (int)MathF.Ceiling(x + w) - sx;
-            var sh = (int)MathF.Ceiling(y + h) - sy;
-            if (sw <= 0 || sh <= 0) return;
-            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            var sx2 = (int)MathF.Ceiling(x + w);
+            var sy2 = (int)MathF.Ceiling(y + h);
+            if (_clip is { } c)
+            {
+                // Within the surface's own cut.
+                sx = Math.Max(sx, c.X);
+                sy = Math.Max(sy, c.Y);
+                sx2 = Math.Min(sx2, c.X + c.Width);
+                sy2 = Math.Min(sy2, c.Y + c.Height);
+            }
+            if (sx2 <= sx || sy2 <= sy) return;
+            Raylib.BeginScissorMode(sx, sy, sx2 - sx, sy2 - sy);
             UiShapes.Fill(sprite.Shape, sprite.CornerRadius, half.X, half.Y, color);
-            Raylib.EndScissorMode();
+            Cut(_clip);
             return;
         }
         // A turned element cannot be cut by a screen scissor: draw the filled part as its own shape.
@@ -161,6 +204,27 @@ public static class UiRenderer
             2 => box.Y * 0.5f - blockHeight,
             _ => -blockHeight * 0.5f,
         };
+        // The rim goes under every letter first, so that no letter's rim covers its neighbour.
+        if (text.HasOutline)
+        {
+            var rim = ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * baseColor.A));
+            DrawLines(text, display, size, box, column, top, lineHeight, fonts, rim, MathF.Max(1f, text.OutlineWidth * unitsToPixels));
+        }
+        DrawLines(text, display, size, box, column, top, lineHeight, fonts, rim: null, 0f);
+    }
+
+    // The eight directions a rim is drawn in, on a unit circle.
+    private static readonly Vector2[] RimDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    /// <summary>The laid-out lines' letters: in their own colours, or each as a rim of that colour and reach.</summary>
+    private static void DrawLines(UiText text, string display, float size, Vector2 box, int column, float top, float lineHeight,
+        UiFonts fonts, RlColor? rim, float reach)
+    {
+        var baseColor = text.DisplayColor;
         var runs = text.Runs;
         var runIndex = 0;
         for (var l = 0; l < Lines.Count; l++)
@@ -184,11 +248,24 @@ public static class UiRenderer
                 var advance = fonts.Advance(codepoint, bold, size);
                 if (codepoint != ' ' && codepoint != '\t')
                 {
-                    var c = run.Color is { } rc ? new EColor(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor;
-                    var color = ToRaylib(c);
                     var font = fonts.For(bold, size);
-                    Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, y), size, color);
-                    if (bold && fonts.FakeBold) Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x + 1f, y), size, color);
+                    var fake = bold && fonts.FakeBold;
+                    if (rim is { } rimColor)
+                    {
+                        foreach (var d in RimDirections)
+                        {
+                            var at = new Vector2(x, y) + d * reach;
+                            Raylib.DrawTextCodepoint(font, codepoint, at, size, rimColor);
+                            if (fake) Raylib.DrawTextCodepoint(font, codepoint, at + Vector2.UnitX, size, rimColor);
+                        }
+                    }
+                    else
+                    {
+                        var c = run.Color is { } rc ? new EColor(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor;
+                        var color = ToRaylib(c);
+                        Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, y), size, color);
+                        if (fake) Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x + 1f, y), size, color);
+                    }
                 }
                 x += advance;
                 i += step;
@@ -198,25 +275,6 @@ public static class UiRenderer
 
     /// <summary>Horizontal (0 left, 1 centre, 2 right) and vertical (0 top, 1 middle, 2 bottom) parts of an alignment.</summary>
     private static (int Column, int Row) Split(UiTextAlignment a) => ((int)a % 3, (int)a / 3);
-
-    // ---- bars --------------------------------------------------------------------------------
-
-    private static void DrawBars(World world)
-    {
-        var canvases = world.Ui.Canvases;
-        if (canvases.Count == 0) return;
-        var v = canvases[0].WindowViewport;
-        var screen = world.Screen;
-        var color = ToRaylib(BarColor);
-        var left = (int)MathF.Round(v.X);
-        var top = (int)MathF.Round(v.Y);
-        var right = (int)MathF.Round(v.X + v.Width);
-        var bottom = (int)MathF.Round(v.Y + v.Height);
-        if (left > 0) Raylib.DrawRectangle(0, 0, left, screen.Height, color);
-        if (right < screen.Width) Raylib.DrawRectangle(right, 0, screen.Width - right, screen.Height, color);
-        if (top > 0) Raylib.DrawRectangle(0, 0, screen.Width, top, color);
-        if (bottom < screen.Height) Raylib.DrawRectangle(0, bottom, screen.Width, screen.Height - bottom, color);
-    }
 
     private static RlColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 

@@ -8,5 +8,11 @@ internal static class GameStatics
         GameEvents.OnSceneLoadRequested = null;
         TVN_GameManager.ResetInstanceForTests();
         PlayerResultSounds.ResetInstanceForTests();
+        Ads_Manager.ResetStaticsForTests();
+        AdsManagerApplovin.ResetStaticsForTests();
+        RemoteConfigurationSetting.ResetStaticsForTests();
+        RemoteConfig.ResetForTests();
+        SoundEvent.ResetForTests();
+        SoundManager.ResetInstanceForTests();
     }
 }

@@ -8,9 +8,18 @@ internal static class AppProcess
     /// <summary>Generous: the app runs a few seconds of frames; this only keeps a hung window from hanging the run.</summary>
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>
+        /// The error lines of the output other than an ad's failed load, which the simulated networks give
+        /// at random (a no-fill or a network error) and the ad layer reports at error level.
+        /// </summary>
+        public IEnumerable<string> UnexpectedErrorLines => Output.Split('\n', StringSplitOptions.TrimEntries)
+            .Where(l => l.StartsWith("[ERROR]", StringComparison.Ordinal) && !l.Contains(" failed to load: ", StringComparison.Ordinal));
+    }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    /// <param name="whileRunning">Called once the app has started, with the running process.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<Process>? whileRunning = null)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Tolvane.Desktop.dll");
         Assert.True(File.Exists(app), $"The desktop app was not built next to the tests: {app}");
@@ -33,6 +42,12 @@ internal static class AppProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the desktop app did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
+        try { whileRunning?.Invoke(process); }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);

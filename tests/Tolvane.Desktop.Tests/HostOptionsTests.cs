@@ -11,6 +11,7 @@ public sealed class HostOptionsTests
         Assert.False(options.Uncapped);
         Assert.Null(options.PlayRopes);
         Assert.Null(options.MeasureFrames);
+        Assert.False(options.StartsInGame);
     }
 
     [Fact]
@@ -20,6 +21,11 @@ public sealed class HostOptionsTests
         Assert.True(options.Uncapped);
         Assert.Equal(4, options.PlayRopes);
         Assert.Equal(300, options.MeasureFrames);
+        Assert.True(options.StartsInGame, "play is in the game scene");
+
+        Assert.True(HostOptions.TryParse(["--game"], out var intro, out error), error);
+        Assert.True(intro.StartsInGame);
+        Assert.Null(intro.PlayRopes);
     }
 
     [Fact]
@@ -28,6 +34,30 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.TryParse(["--screenshot", "out/last.PNG", "--frames", "180"], out var options, out var error), error);
         Assert.Equal(180, options.Frames);
         Assert.Equal(Path.GetFullPath("out/last.PNG"), options.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "10", "--help")]
+    public void Help_asks_for_the_usage_only(params string[] args)
+    {
+        Assert.True(HostOptions.TryParse(args, out var options, out var error), error);
+        Assert.True(options.HelpOnly);
+        Assert.StartsWith(HostOptions.Usage, HostOptions.Help, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("banners")]
+    [InlineData("mrec")]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    [InlineData("app-open")]
+    public void An_ad_preview_names_the_test_ads_to_put_on_the_screen(string format)
+    {
+        Assert.True(HostOptions.TryParse(["--ad-preview", format, "--frames", "60"], out var options, out var error), error);
+        Assert.Equal(format, options.AdPreview);
+        Assert.Equal(60, options.Frames);
     }
 
     [Theory]
@@ -43,6 +73,8 @@ public sealed class HostOptionsTests
     [InlineData("not '5'", "--play", "5")]
     [InlineData("--play needs a value", "--play", "--uncapped")]
     [InlineData("--measure needs a whole number of frames of at least 1, not 'all'", "--measure", "all")]
+    [InlineData("--ad-preview needs a value", "--ad-preview")]
+    [InlineData("one of banners, mrec, interstitial, rewarded, app-open, not 'video'", "--ad-preview", "video")]
     [InlineData("unknown option '--size'", "--size", "3")]
     [InlineData("unknown option 'frames'", "frames")]
     public void Mistakes_are_named_in_the_error(string expected, params string[] args)

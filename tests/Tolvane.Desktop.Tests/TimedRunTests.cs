@@ -13,8 +13,9 @@ public sealed class TimedRunTests
     public void The_scripted_start_taps_when_it_is_offered_and_plays_on_with_the_ropes_asked_for(int ropes)
     {
         using var test = new TestWorld();
-        GameScenes.Register(test.World);
+        GameScenes.Register(test.World, test.Services);
         test.World.Scenes.LoadNow(GameScenes.GamePlay);
+        ScriptedPlay.Prepare(test.World);
         var scripted = new ScriptedPlay(ropes);
         var run = TVN_GameManager.Instance!;
 

@@ -18,9 +18,7 @@ public sealed class UiRendererTests
     {
         var width = world.Screen.Width;
         var height = world.Screen.Height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "ui test");
+        HiddenWindow.Open(64, 64, "ui test");
         try
         {
             var target = Raylib.LoadRenderTexture(width, height);
@@ -47,15 +45,12 @@ public sealed class UiRendererTests
         }
     }
 
-    private static void NeedsDisplay() => Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-        "no X display: ./test.sh runs the tests under xvfb-run");
-
     private static bool Near(RlColor a, RlColor b) => Math.Abs(a.R - b.R) < 8 && Math.Abs(a.G - b.G) < 8 && Math.Abs(a.B - b.B) < 8;
 
     [SkippableFact]
     public void Filled_images_show_only_their_filled_part()
     {
-        NeedsDisplay();
+        HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld();
         tw.Build(w =>
         {
@@ -87,7 +82,7 @@ public sealed class UiRendererTests
     [InlineData(UiTextAlignment.MiddleRight, 2)]
     public void Texts_are_drawn_inside_their_box_on_the_aligned_side(UiTextAlignment alignment, int third)
     {
-        NeedsDisplay();
+        HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld();
         tw.Build(w =>
         {
@@ -111,24 +106,68 @@ public sealed class UiRendererTests
             if (Math.Abs(i - third) == 2) Assert.Equal(0, lit[i]);
     }
 
-    [SkippableFact]
-    public void A_wide_window_shows_the_canvas_between_bars()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rimmed_text_is_ringed_in_its_rim_colour_and_keeps_its_own_colour_inside(bool rim)
     {
-        NeedsDisplay();
+        HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld();
-        tw.World.Screen.Width = 640;
-        tw.World.Screen.Height = 360;
         tw.Build(w =>
         {
             var canvas = UiFactory.Canvas(w, "Canvas");
-            UiFactory.Panel(canvas.Transform, "Panel", EColor.White);
+            // White letters on a white ground: only a rim can show them.
+            UiFactory.Panel(canvas.Transform, "Sky", EColor.White);
+            var text = UiFactory.Text(canvas.Transform, "T", "HOLD", Vector2.Zero, new(900, 200), 120, EColor.White, bold: true);
+            if (rim) text.WithOutline(new EColor(0f, 0f, 0.5f, 1f), 8f);
         });
         var px = Render(tw.World);
-        // the canvas is 202.5 pixels wide, centred: x 218.75..421.25
-        Assert.True(Near(px(320, 180), new RlColor(255, 255, 255, 255)));
-        Assert.True(Near(px(100, 180), ToRl(UiRenderer.BarColor)));
-        Assert.True(Near(px(540, 180), ToRl(UiRenderer.BarColor)));
+        var dark = 0;
+        var white = 0;
+        for (var y = 420; y < 540; y++)
+            for (var x = 45; x < 495; x++)
+            {
+                var c = px(x, y);
+                if (c.R < 60 && c.G < 60 && c.B > 90) dark++;
+                else if (c.R > 245 && c.G > 245 && c.B > 245) white++;
+            }
+        if (!rim) Assert.Equal(0, dark);
+        else Assert.True(dark > 400, $"only {dark} rim pixels");
+        Assert.True(white > 20000, "the ground and the letters' insides stay white");
     }
 
-    private static RlColor ToRl(EColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
+    [SkippableTheory]
+    [InlineData(640, 360)]
+    [InlineData(360, 800)]
+    public void On_a_window_of_another_shape_a_backdrop_covers_it_and_the_layout_stays_in_the_middle(int width, int height)
+    {
+        HiddenWindow.NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.World.Screen.Width = width;
+        tw.World.Screen.Height = height;
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            var dim = UiFactory.Panel(canvas.Transform, "Dim", EColor.White);
+            // A card as wide as the portrait surface, a tenth of its height, in the middle, and scenery
+            // that reaches far past the surface below it, cut at the surface's edges.
+            UiFactory.Image(dim.Transform, "Card", Vector2.Zero, new Vector2(1080, 192), new EColor(1f, 0f, 0f, 1f));
+            UiFactory.Image(dim.Transform, "Hill", new Vector2(0f, -600f), new Vector2(4000, 192), new EColor(0f, 0f, 1f, 1f));
+        });
+        var px = Render(tw.World);
+        var k = Math.Min(width / 1080f, height / 1920f);
+        var left = (width - 1080 * k) / 2f;
+        var white = new RlColor(255, 255, 255, 255);
+        var red = new RlColor(255, 0, 0, 255);
+        // Every corner of the window lies under the backdrop, beyond the portrait surface too.
+        foreach (var (x, y) in new[] { (1, 1), (width - 2, 1), (1, height - 2), (width - 2, height - 2) })
+            Assert.True(Near(px(x, y), white), $"({x}, {y}) is {px(x, y)}");
+        Assert.True(Near(px(width / 2, height / 2), red));
+        Assert.True(Near(px((int)(left + 3), height / 2), red));
+        if (left > 4) Assert.True(Near(px((int)(left - 3), height / 2), white));
+        Assert.True(Near(px(width / 2, (int)(height / 2 - 96 * k - 3)), white));
+        var hillY = (int)(height / 2 + 600 * k);
+        Assert.True(Near(px(width / 2, hillY), new RlColor(0, 0, 255, 255)));
+        if (left > 4) Assert.True(Near(px((int)(left - 3), hillY), white), "the hill spills past the surface");
+    }
 }

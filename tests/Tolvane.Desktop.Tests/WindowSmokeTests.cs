@@ -18,7 +18,11 @@ public sealed class WindowSmokeTests : IDisposable
         var result = AppProcess.Run(["--frames", "180", "--screenshot", picture], SandboxedEnvironment());
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.DoesNotContain("[ERROR]", result.Output);
+        Assert.Empty(result.UnexpectedErrorLines);
+        // With or without a sound device: no lines of the sound libraries, at most the game's one warning.
+        Assert.DoesNotContain("ALSA lib", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO:", result.Output, StringComparison.Ordinal);
+        Assert.InRange(result.Output.Split(RaylibAudioOutput.NoDeviceWarning).Length - 1, 0, 1);
         Assert.True(File.Exists(picture), "no screenshot was saved");
         var summary = ScreenCapture.Summarize(picture);
         Assert.True(summary.Height > summary.Width, $"the window is not portrait: {summary.Width}x{summary.Height}");
@@ -52,6 +56,20 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(HostOptions.Usage, result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_with_0_without_a_window()
+    {
+        var environment = SandboxedEnvironment();
+        environment["DISPLAY"] = null; // no window is needed to say how to start one
+
+        var result = AppProcess.Run(["--help"], environment);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.StartsWith(HostOptions.Usage, result.Output, StringComparison.Ordinal);
+        Assert.Contains("--screenshot PATH.png", result.Output, StringComparison.Ordinal);
+        Assert.Equal("", result.Errors);
     }
 
     /// <summary>The child keeps its preferences in the test's own folder, not the user's.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Engine;
+using Tolvane.Services;
 using Xunit;
 
 namespace Tolvane.Testing;
@@ -7,6 +8,8 @@ namespace Tolvane.Testing;
 /// <summary>
 /// A headless world on a manual clock for tests: step it, run it for a while, script the pointer,
 /// send pause and focus. Its log capture fails the test on any error line the test did not expect.
+/// Its world is made from <see cref="Services"/>, which a test may replace in part through
+/// <c>services</c>; game tests hand the same object to the scene builders.
 /// Disposing it resets the game's static state (see <see cref="StaticReset"/>).
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -17,7 +20,8 @@ public sealed class TestWorld : IDisposable
     private readonly List<string> _expectedErrors = new();
     private readonly string? _tempFolder;
 
-    public TestWorld(int seed = 1234, bool persistentPreferences = false, string? preferencesFolder = null, IRandomSource? random = null)
+    public TestWorld(int seed = 1234, bool persistentPreferences = false, string? preferencesFolder = null, IRandomSource? random = null,
+        IPlatformHost? host = null, Func<GameServices, GameServices>? services = null)
     {
         StaticReset.ResetAll();
         Clock = new ManualClock();
@@ -31,20 +35,29 @@ public sealed class TestWorld : IDisposable
         }
         PreferencesFolder = preferencesFolder;
         Host = new RecordingPlatformHost();
-        World = new World(new WorldOptions
+        var given = new GameServices
         {
             RealClock = Clock,
             WallClock = Clock,
             Random = random ?? new RandomSource(seed),
             PreferencesFolder = preferencesFolder,
-            PlatformHost = Host,
+            Platform = host ?? Host,
             Log = log,
-        });
+        };
+        Services = services is null ? given : services(given);
+        World = Services.CreateWorld();
     }
 
     public World World { get; }
+
+    /// <summary>What the world was made from; scene builders of the game receive it.</summary>
+    public GameServices Services { get; }
     public ManualClock Clock { get; }
+
+    /// <summary>The scripted ad services the world started with (whichever of them a test replaced).</summary>
+    public ScriptedServices Fakes => Services.Scripted;
     public MemoryLogSink Logs { get; }
+    /// <summary>The recording platform host (the world's, unless the test handed its own).</summary>
     public RecordingPlatformHost Host { get; }
     public string? PreferencesFolder { get; }
     public float StepSize { get; set; } = DefaultStep;

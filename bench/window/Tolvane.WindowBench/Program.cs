@@ -44,7 +44,7 @@ public static class Program
         {
             var programs = new[]
             {
-                new Contender("game", "Tolvane.Desktop.dll", scene => scene == "play" ? ["--play", "4"] : []),
+                new Contender("game", "Tolvane.Desktop.dll", scene => scene == "play" ? ["--play", "4"] : ["--game"]),
                 new Contender("bare", "Tolvane.BareWindow.dll", scene => ["--scene", scene]),
             };
             Console.WriteLine($"Window benchmark: {rounds} round(s), {frames} timed frames a run, display {Environment.GetEnvironmentVariable("DISPLAY")}");

@@ -16,8 +16,9 @@ internal static class CameraMatrices
     {
         var near = MathF.Max(1e-4f, camera.NearClip);
         var far = MathF.Max(near * 1.001f, camera.FarClip);
-        var f = 1f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
         if (!(aspect > 0f)) aspect = 1f;
+        // The camera widens its vertical field on a window narrower than its frame.
+        var f = 1f / camera.HalfHeightTangent(aspect);
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,
             0f, f, 0f, 0f,

@@ -4,12 +4,14 @@ using Tolvane.Engine;
 namespace Tolvane.Desktop.Drawing;
 
 /// <summary>
-/// GPU textures of the procedural textures in use, baked the first time each is drawn and kept
-/// until the window closes. Textures repeat, so a material's scale tiles them.
+/// GPU textures of the procedural textures in use, baked the first time each is drawn; after a scene
+/// change those the new scene does not draw are freed (see <see cref="DeviceCache{TKey, TValue}"/>).
+/// Textures repeat, so a material's scale tiles them.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<ProceduralTexture, Texture2D> _textures = new();
+    private readonly DeviceCache<ProceduralTexture, Texture2D> _textures =
+        new(static t => Upload(TextureBaker.Bake(t), t.Width, t.Height, TextureWrap.Repeat), Raylib.UnloadTexture);
 
     public TextureCache()
     {
@@ -23,16 +25,15 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The soft round sprite of a particle.</summary>
     public Texture2D Disc { get; }
 
-    public Texture2D Get(ProceduralTexture? texture)
-    {
-        if (texture is null) return White;
-        if (!_textures.TryGetValue(texture, out var gpu))
-        {
-            gpu = Upload(TextureBaker.Bake(texture), texture.Width, texture.Height, TextureWrap.Repeat);
-            _textures.Add(texture, gpu);
-        }
-        return gpu;
-    }
+    /// <summary>How many baked textures are held, besides the white pixel and the particle disc.</summary>
+    public int Count => _textures.Count;
+
+    public Texture2D Get(ProceduralTexture? texture) => texture is null ? White : _textures.Get(texture);
+
+    /// <summary>A new scene was built: the textures it does not draw in this frame are freed at its end.</summary>
+    public void SceneChanged() => _textures.SceneChanged();
+
+    public void EndFrame() => _textures.EndFrame();
 
     private static unsafe Texture2D Upload(byte[] pixels, int width, int height, TextureWrap wrap)
     {
@@ -48,7 +49,6 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         Raylib.UnloadTexture(Disc);
     }

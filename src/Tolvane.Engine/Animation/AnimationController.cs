@@ -342,7 +342,7 @@ public sealed class AnimationController : Component
         EnsureBound();
         if (!_isHuman || (uint)bone >= (uint)Pose.BoneCount) return null;
         var t = _bones[(int)bone];
-        return t is not null && t.SceneObject.IsAlive() ? t : null;
+        return t.IsAlive() ? t : null;
     }
 
     /// <summary>
@@ -457,7 +457,7 @@ public sealed class AnimationController : Component
         for (var i = 0; i < _bones.Length; i++)
         {
             var b = _bones[i];
-            if (b is null || b.SceneObject.IsDestroyed) continue;
+            if (!b.IsAlive()) continue;
             b.LocalPosition = _restPositions[i] + _pose.GetOffset((HumanBone)i);
             b.LocalRotation = _restRotations[i] * _pose.GetRotation((HumanBone)i);
         }

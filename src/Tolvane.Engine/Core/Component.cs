@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tolvane.Engine;
 
 /// <summary>
@@ -91,6 +89,4 @@ public abstract class Component : EngineObject
     // ---- conveniences ----------------------------------------------------------------------
 
     protected SceneObject CreateObject(string name, Transform? parent = null) => World.CreateObject(name, parent);
-
-    protected static Vector3 V3(float x, float y, float z) => new(x, y, z);
 }

@@ -2,8 +2,9 @@ namespace Tolvane.Engine;
 
 /// <summary>
 /// Base of everything the world owns. Once destroyed, an engine object reads as not set:
-/// game code tests references with <see cref="EngineObjectExtensions.IsAlive"/>, never with
-/// a plain null check.
+/// game code tests references with <see cref="EngineObjectExtensions.IsAlive(EngineObject?)"/>, never
+/// with a plain null check. A <see cref="Transform"/> is not an engine object of its own but lives and
+/// dies with its scene object; the same test holds for it.
 /// </summary>
 public abstract class EngineObject
 {
@@ -19,4 +20,8 @@ public static class EngineObjectExtensions
     /// <summary>True when the reference is set and its object has not been destroyed.</summary>
     public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this EngineObject? obj)
         => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>True when the reference is set and its scene object has not been destroyed.</summary>
+    public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this Transform? transform)
+        => transform is not null && !transform.SceneObject.IsDestroyed;
 }

@@ -51,7 +51,7 @@ public sealed class World
         Random = options.Random ?? new RandomSource(12345);
         Prefs = new PreferenceStore(options.PreferencesFolder, Log);
         Platform = new Platform(Log, options.PlatformHost ?? new RecordingPlatformHost());
-        MainThread = new MainThreadQueue(Log);
+        MainThread = new MainThreadQueue(Log, Time);
         _context = new MainThreadContext(MainThread);
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);

@@ -8,15 +8,20 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 
 /// <summary>
 /// The mouse and the primary touch as the game sees them in one frame: held state plus the press and
-/// release edges of this frame. The host (or a test) feeds it before each step; a press and a release
-/// fed for the same frame both show.
+/// release edges of this frame. The host (or a test) feeds it as often as it reads the device, each
+/// change as it happened; a press and a release fed for the same frame both show on the mouse. A touch
+/// has one phase a frame, so its edges are shown one a frame in the order they came: a touch that
+/// began and ended between two frames is Began in the next frame and Ended in the one after.
 /// </summary>
 public sealed class InputState
 {
     private bool _mouseHeld, _mouseDown, _mouseUp;
     private bool _pendingMouseDown, _pendingMouseUp, _pendingMouseHeld;
     private bool _touchHeld, _touchDown, _touchUp;
-    private bool _pendingTouchDown, _pendingTouchUp, _pendingTouchHeld;
+    // Touch edges not shown yet: they alternate, so a count and the kind of the first say them all.
+    private int _touchEdges;
+    private bool _firstTouchEdgeIsDown;
+    private bool _fedTouchHeld;
     private Vector2 _pendingMouse, _pendingTouch;
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
@@ -50,9 +55,10 @@ public sealed class InputState
     public void FeedTouch(Vector2 position, bool held)
     {
         _pendingTouch = position;
-        if (held && !_pendingTouchHeld) _pendingTouchDown = true;
-        if (!held && _pendingTouchHeld) _pendingTouchUp = true;
-        _pendingTouchHeld = held;
+        if (held == _fedTouchHeld) return;
+        _fedTouchHeld = held;
+        if (_touchEdges == 0) _firstTouchEdgeIsDown = held;
+        _touchEdges++;
     }
 
     /// <summary>Feeds the same pointer as mouse button 0 and the primary touch, as a phone sees a finger.</summary>
@@ -67,9 +73,17 @@ public sealed class InputState
         MousePosition = _pendingMouse;
         TouchPosition = _pendingTouch;
         _mouseDown = _pendingMouseDown; _mouseUp = _pendingMouseUp; _mouseHeld = _pendingMouseHeld;
-        _touchDown = _pendingTouchDown; _touchUp = _pendingTouchUp; _touchHeld = _pendingTouchHeld;
         _pendingMouseDown = _pendingMouseUp = false;
-        _pendingTouchDown = _pendingTouchUp = false;
+        _touchDown = _touchUp = false;
+        if (_touchEdges > 0)
+        {
+            var down = _firstTouchEdgeIsDown;
+            _touchDown = down;
+            _touchUp = !down;
+            _touchHeld = down;
+            _touchEdges--;
+            _firstTouchEdgeIsDown = !down;
+        }
     }
 
     /// <summary>The pointer's edges this frame, for the UI's pointer events.</summary>

@@ -2,9 +2,15 @@ namespace Tolvane.Engine;
 
 public enum NetworkReachability { NotReachable, ViaCarrierData, ViaLocalArea }
 
-/// <summary>What the host machine does for the game: opening links and quitting.</summary>
+/// <summary>What the host machine tells and does for the game: device facts, opening links, quitting.</summary>
 public interface IPlatformHost
 {
+    /// <summary>Device memory in megabytes.</summary>
+    int SystemMemorySize { get; }
+
+    /// <summary>Whether, and how, the device can reach the network right now.</summary>
+    NetworkReachability InternetReachability { get; }
+
     /// <summary>Opens an already checked absolute http/https link.</summary>
     void OpenLink(Uri link);
     void Quit();
@@ -24,14 +30,35 @@ public sealed class Platform
         Host = host;
     }
 
-    public IPlatformHost Host { get; set; }
+    public IPlatformHost Host { get; }
 
-    /// <summary>Device memory in megabytes.</summary>
-    public Func<int> SystemMemoryProvider { get; set; } = () => 4096;
-    public Func<NetworkReachability> ReachabilityProvider { get; set; } = () => NetworkReachability.ViaLocalArea;
+    /// <summary>Device memory in megabytes; 0 when the host cannot tell.</summary>
+    public int SystemMemorySize
+    {
+        get
+        {
+            try { return Host.SystemMemorySize; }
+            catch (Exception ex)
+            {
+                _log.Warning($"Could not read the device memory size: {ex.Message}");
+                return 0;
+            }
+        }
+    }
 
-    public int SystemMemorySize => SystemMemoryProvider();
-    public NetworkReachability InternetReachability => ReachabilityProvider();
+    /// <summary>The host's network reachability; not reachable when the host cannot tell.</summary>
+    public NetworkReachability InternetReachability
+    {
+        get
+        {
+            try { return Host.InternetReachability; }
+            catch (Exception ex)
+            {
+                _log.Warning($"Could not read the network reachability: {ex.Message}");
+                return NetworkReachability.NotReachable;
+            }
+        }
+    }
     public string AppIdentifier { get; set; } = "com.tolvane.game";
     public string Version { get; set; } = "1.0";
     public bool QuitRequested { get; private set; }
@@ -88,6 +115,8 @@ public sealed class Platform
 public sealed class RecordingPlatformHost : IPlatformHost
 {
     private readonly List<Uri> _opened = new();
+    public int SystemMemorySize { get; set; } = 4096;
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ViaLocalArea;
     public IReadOnlyList<Uri> OpenedLinks => _opened;
     public int QuitCount { get; private set; }
     public void OpenLink(Uri link) => _opened.Add(link);

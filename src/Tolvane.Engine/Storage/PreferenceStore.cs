@@ -6,8 +6,10 @@ namespace Tolvane.Engine;
 /// <summary>
 /// Small per-user store of int, float and string values by key, kept in one JSON file.
 /// Values live in memory; <see cref="Save"/> writes them atomically (temp file, flush to disk,
-/// rename). A corrupt file is moved aside with a warning and the store starts empty; a failed
-/// write is logged and the values stay in memory.
+/// rename). A file that is not JSON is moved aside with a warning and the store starts empty; from
+/// a file with values of the wrong kind the others are read and a copy keeps the whole file; a file
+/// that cannot be read at all is left alone and never written over. A failed write is logged and
+/// the values stay in memory.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -20,6 +22,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private bool _leaveFileAlone;
 
     /// <param name="folder">Folder of the file; null keeps the store in memory only.</param>
     public PreferenceStore(string? folder, Log log)
@@ -33,9 +36,35 @@ public sealed class PreferenceStore
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
     public bool IsDirty { get; private set; }
 
-    /// <summary>The per-user data folder of the app on this machine.</summary>
-    public static string DefaultFolder(string appName)
-        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), appName);
+    /// <summary>The per-user data folder of the app on this machine (not made here); null when the machine names none.</summary>
+    public static string? DefaultFolder(string appName)
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, appName);
+    }
+
+    /// <summary>
+    /// Makes the folder for the file when it is missing. Returns it, or null with one warning when there
+    /// is none or it cannot be made (a read-only home): the values are then kept in memory only.
+    /// </summary>
+    public static string? PrepareFolder(string? folder, Log log)
+    {
+        if (string.IsNullOrEmpty(folder))
+        {
+            log.Warning("This machine names no per-user data folder; preferences are kept in memory and not saved.");
+            return null;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            log.Warning($"The data folder '{folder}' could not be made ({Reason(ex)}); preferences are kept in memory and not saved.");
+            return null;
+        }
+    }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -61,10 +90,14 @@ public sealed class PreferenceStore
         return _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
     }
 
-    /// <summary>Writes every value to disk. Returns false (and logs) when the write failed.</summary>
+    /// <summary>
+    /// Writes every value to disk. Returns false (and logs) when the write failed; false without a
+    /// word when the file could not be read at the start, since writing it would lose what it holds.
+    /// </summary>
     public bool Save()
     {
         if (Folder is null) { IsDirty = false; return true; }
+        if (_leaveFileAlone) return false;
         var path = FilePath!;
         var tmp = path + ".tmp";
         try
@@ -83,7 +116,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _log.Warning($"Preferences could not be saved to '{path}': {ex.Message}. The values are kept in memory.");
+            _log.Warning($"Preferences could not be saved to '{path}' ({Reason(ex)}); the values are kept in memory.");
             TryDelete(tmp);
             return false;
         }
@@ -121,34 +154,112 @@ public sealed class PreferenceStore
     {
         var path = FilePath!;
         if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold an object");
-            foreach (var (key, value) in Section(root, IntsSection))
-                _ints[key] = value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : throw Bad(IntsSection, key);
-            foreach (var (key, value) in Section(root, FloatsSection))
-                _floats[key] = ReadFloat(value) ?? throw Bad(FloatsSection, key);
-            foreach (var (key, value) in Section(root, StringsSection))
-                _strings[key] = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Bad(StringsSection, key);
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _ints.Clear(); _floats.Clear(); _strings.Clear();
-            var aside = UniqueAside(path);
-            try { File.Move(path, aside); }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + moveEx.Message + ")"; }
-            _log.Warning($"Preferences file '{path}' was unreadable ({ex.Message}); it was moved to '{aside}' and defaults are used.");
+            // The file may well be whole: it is neither moved nor written over, so nothing in it is lost.
+            _leaveFileAlone = true;
+            _log.Warning($"Preferences file '{path}' could not be read ({Reason(ex)}); it is left as it is and the values are kept in memory.");
+            return;
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+        }
+        catch (JsonException ex)
+        {
+            MoveAside(path, Reason(ex));
+            return;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                MoveAside(path, "the file does not hold an object");
+                return;
+            }
+            var skipped = new List<string>();
+            ReadSection(root, IntsSection, skipped, (key, value) =>
+            {
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var i)) return false;
+                _ints[key] = i;
+                return true;
+            });
+            ReadSection(root, FloatsSection, skipped, (key, value) =>
+            {
+                if (ReadFloat(value) is not { } f) return false;
+                _floats[key] = f;
+                return true;
+            });
+            ReadSection(root, StringsSection, skipped, (key, value) =>
+            {
+                if (value.ValueKind != JsonValueKind.String) return false;
+                _strings[key] = value.GetString()!;
+                return true;
+            });
+            if (skipped.Count > 0) CopyAside(path, skipped);
         }
     }
 
-    private static IEnumerable<(string Key, JsonElement Value)> Section(JsonElement root, string name)
+    /// <summary>Reads each value of a section that <paramref name="read"/> takes; the names of the others go to <paramref name="skipped"/>.</summary>
+    private static void ReadSection(JsonElement root, string name, List<string> skipped, Func<string, JsonElement, bool> read)
     {
-        if (!root.TryGetProperty(name, out var section)) yield break;
-        if (section.ValueKind != JsonValueKind.Object) throw new FormatException($"'{name}' is not an object");
-        foreach (var p in section.EnumerateObject()) yield return (p.Name, p.Value);
+        if (!root.TryGetProperty(name, out var section)) return;
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            skipped.Add($"'{name}' (not a set of values)");
+            return;
+        }
+        foreach (var p in section.EnumerateObject())
+            if (!read(p.Name, p.Value)) skipped.Add($"'{name}.{p.Name}'");
     }
+
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+        => bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Nothing in the file could be read: it is moved aside whole and the store starts from defaults.</summary>
+    private void MoveAside(string path, string reason)
+    {
+        var aside = UniqueAside(path);
+        try
+        {
+            File.Move(path, aside);
+            _log.Warning($"Preferences file '{path}' was unreadable ({reason}); it was moved to '{aside}' and defaults are used.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Preferences file '{path}' was unreadable ({reason}) and could not be moved aside ({Reason(ex)}); defaults are used.");
+        }
+    }
+
+    /// <summary>Some values could not be read: the others are used, and a copy of the file keeps the ones left out.</summary>
+    private void CopyAside(string path, List<string> skipped)
+    {
+        var what = skipped.Count == 1 ? "1 value" : $"{skipped.Count} values";
+        var names = string.Join(", ", skipped);
+        var aside = UniqueAside(path);
+        try
+        {
+            File.Copy(path, aside);
+            _log.Warning($"Preferences file '{path}': {what} of the wrong kind left out ({names}); the others are used and the whole file was kept as '{aside}'.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Preferences file '{path}': {what} of the wrong kind left out ({names}); the others are used. A copy could not be kept ({Reason(ex)}).");
+        }
+    }
+
+    /// <summary>An exception's message without its closing full stop, to sit inside a sentence.</summary>
+    private static string Reason(Exception ex) => ex.Message.TrimEnd().TrimEnd('.');
 
     private static float? ReadFloat(JsonElement value)
     {
@@ -158,8 +269,6 @@ public sealed class PreferenceStore
             && !float.IsFinite(f)) return f;
         return null;
     }
-
-    private static FormatException Bad(string section, string key) => new($"'{section}.{key}' has the wrong kind of value");
 
     private static string UniqueAside(string path)
     {

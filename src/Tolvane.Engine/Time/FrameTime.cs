@@ -37,6 +37,9 @@ public sealed class FrameTime
     /// <summary>Frames per second the host aims for; −1 means the platform default.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>The physics step in seconds, kept as a setting; nothing in the game simulates physics on it.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
     /// <summary>0 = vertical sync off; 1 = every blank.</summary>
     public int VSyncCount { get; set; } = 1;
 

@@ -2,8 +2,8 @@ namespace Tolvane.Engine;
 
 /// <summary>
 /// Something the tween manager plays over time: a value tween or a <see cref="TweenSequence"/>.
-/// It starts on the first tween update after it was made (unless it was placed in a sequence,
-/// which then plays it), waits its delay, and plays its rounds. Its state at any moment follows
+/// It starts at the time of the frame it was made in and is first shown by the next tween update
+/// (unless it was placed in a sequence, which then plays it), waits its delay, and plays its rounds. Its state at any moment follows
 /// from the time elapsed since it started, never from summed changes of the value.
 /// Start values are read when the tween really starts, after its delay.
 /// </summary>
@@ -28,7 +28,11 @@ public abstract class Tween : IAwaitableStep
         Manager = manager;
         Target = target;
         Duration = TweenManager.SafeLength(duration, manager);
+        MadeInFrame = manager.FrameCount;
     }
+
+    /// <summary>The frame count when the tween was made: its time runs from that frame's time.</summary>
+    internal long MadeInFrame { get; }
 
     internal TweenManager Manager { get; }
 
@@ -169,6 +173,19 @@ public abstract class Tween : IAwaitableStep
 
     /// <summary>One update of a tween the manager runs itself (not one inside a sequence).</summary>
     internal void Advance(float delta)
+    {
+        if (!_begun) Begin();
+        else Move(delta);
+    }
+
+    /// <summary>The first update of a tween the manager runs itself: it starts, at its time 0.</summary>
+    internal void Begin()
+    {
+        if (_begun) return;
+        Move(0f);
+    }
+
+    private void Move(float delta)
     {
         if (IsDone) return;
         if (HasGoneTarget())

@@ -4,9 +4,11 @@ namespace Tolvane.Engine;
 
 /// <summary>
 /// Makes tweens and sequences and runs every live one once per frame, in step 8 of the world's
-/// frame, each on scaled or unscaled time as it asks. A new tween starts on the first update after
-/// it was made. Tweens stop quietly when an object they animate is destroyed. Runs with no
-/// allocation per frame; making a tween allocates it.
+/// frame, each on scaled or unscaled time as it asks. A tween's time runs from the frame it was made
+/// in: one made during a frame's steps shows its start at that frame's update and has run one frame's
+/// time at the next; one made after the update starts at the next update, that frame's time counted.
+/// Tweens stop quietly when an object they animate is destroyed. Runs with no allocation per frame;
+/// making a tween allocates it.
 /// </summary>
 public sealed class TweenManager
 {
@@ -20,6 +22,8 @@ public sealed class TweenManager
     internal TweenManager(World world) => _world = world;
 
     internal Log Log => _world.Log;
+
+    internal long FrameCount => _world.Time.FrameCount;
 
     internal IRandomSource Random => _world.Random;
 
@@ -73,7 +77,7 @@ public sealed class TweenManager
         int vibrato = 10, float randomness = 90f, bool fadeOut = true)
         => Add(new ShakeTween(this, target, NotNull(getter), NotNull(setter), duration, strength, vibrato, randomness, fadeOut));
 
-    /// <summary>An empty sequence; it starts on the next update, with whatever has been placed in it by then.</summary>
+    /// <summary>An empty sequence; it is first shown by the next update, with whatever has been placed in it by then.</summary>
     public TweenSequence Sequence() => Add(new TweenSequence(this));
 
     private T Add<T>(T tween) where T : Tween
@@ -123,6 +127,7 @@ public sealed class TweenManager
 
     internal void Update(float scaledDelta, float unscaledDelta)
     {
+        var running = _running.Count;
         if (_new.Count > 0)
         {
             // Tweens made during this update (in callbacks) wait for the next one.
@@ -131,11 +136,21 @@ public sealed class TweenManager
             _new.Clear();
         }
         var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < running; i++)
         {
             var t = _running[i];
-            if (t.IsDone) continue;
-            t.Advance(t.IsUnscaled ? unscaledDelta : scaledDelta);
+            if (!t.IsDone) t.Advance(t.IsUnscaled ? unscaledDelta : scaledDelta);
+        }
+        // The new ones start at their time 0 together, so that each reads its start values before any
+        // of them moves. One made during this frame's steps stops there: its time runs from this frame.
+        // One made after an earlier frame's update (in a tween callback, an after-update step or between
+        // frames) runs from that frame's time, so this frame's time has already run on it.
+        for (var i = running; i < count; i++) _running[i].Begin();
+        var frame = FrameCount;
+        for (var i = running; i < count; i++)
+        {
+            var t = _running[i];
+            if (!t.IsDone && t.MadeInFrame < frame) t.Advance(t.IsUnscaled ? unscaledDelta : scaledDelta);
         }
         _running.RemoveAll(static t => t.IsDone);
     }
@@ -146,7 +161,7 @@ public sealed class TweenManager
     internal static bool IsGone(object? target) => target switch
     {
         EngineObject e => e.IsDestroyed,
-        Transform t => t.SceneObject.IsDestroyed,
+        Transform t => !t.IsAlive(),
         _ => false,
     };
 

@@ -6,7 +6,10 @@ namespace Tolvane.Engine;
 /// The root of a tree of UI elements, laid out on a portrait reference surface
 /// (<see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> canvas units, origin bottom-left,
 /// y up) that is scaled to fit the window with its aspect kept: on a window of another shape the
-/// canvas sits centred between bars. While enabled it takes part in drawing and pointer events,
+/// layout stays in the middle, as on the portrait screen, cut at the portrait surface's edges, and
+/// the 3D picture shows around it. A backdrop, an element straight under the canvas that stretches
+/// over all of it (a full-screen dim, a panel's background, the touch surface), is drawn and catches
+/// the pointer over the whole window; what it holds keeps the portrait layout. While enabled it takes part in drawing and pointer events,
 /// above every canvas of a lower <see cref="SortOrder"/> (and, at the same order, above canvases
 /// enabled before it). Its own RectTransform, if any, is ignored: the canvas is the whole surface.
 /// </summary>
@@ -98,7 +101,21 @@ public sealed class Canvas : Component
         return new Vector2(v.X + canvas.X * k, v.Y + (ReferenceHeight - canvas.Y) * k);
     }
 
-    /// <summary>True when the window point lies on the canvas rather than on a bar beside it.</summary>
+    /// <summary>The whole window in canvas units: the reference surface and the margins beside it.</summary>
+    public UiRect WindowRect
+    {
+        get
+        {
+            var k = ScaleFactor;
+            if (k <= 0f) return Rect;
+            var s = World.Screen;
+            var w = s.Width / k;
+            var h = s.Height / k;
+            return new UiRect((ReferenceWidth - w) * 0.5f, (ReferenceHeight - h) * 0.5f, w, h);
+        }
+    }
+
+    /// <summary>True when the window point lies on the reference surface rather than in a margin beside it.</summary>
     public bool ContainsWindowPoint(Vector2 window) => Rect.Contains(WindowToCanvas(window));
 
     protected internal override void OnEnable() => World.Ui.AddCanvas(this);

@@ -25,6 +25,23 @@ public sealed class RectTransform : Component
     public Vector2 Pivot { get => _pivot; set => Change(ref _pivot, value); }
     public Vector2 SizeDelta { get => _sizeDelta; set => Change(ref _sizeDelta, value); }
 
+    private bool _reachesWindowEdges;
+
+    /// <summary>
+    /// For an element right under a canvas: each of its edges that lies on an edge of the portrait
+    /// surface is carried out to the window's edge, so scenery such as a band of sky runs on into the
+    /// margins of a window of another shape instead of stopping at the portrait surface.
+    /// </summary>
+    public bool ReachesWindowEdges
+    {
+        get => _reachesWindowEdges;
+        set
+        {
+            if (_reachesWindowEdges != value) UiSystem.MarkChanged(this);
+            _reachesWindowEdges = value;
+        }
+    }
+
     private void Change(ref Vector2 field, Vector2 value)
     {
         if (field != value) UiSystem.MarkChanged(this);

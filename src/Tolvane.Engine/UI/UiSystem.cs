@@ -119,14 +119,48 @@ public sealed class UiSystem
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             var p = canvas.WindowToCanvas(windowPoint);
-            if (!canvas.Rect.Contains(p)) continue; // the bars beside a letterboxed canvas catch nothing
-            var hit = HitNode(canvas.Transform, canvas.Rect, Matrix3x2.Identity, p, isCanvasRoot: true);
+            if (!canvas.WindowRect.Contains(p)) continue; // off the window
+            var hit = HitNode(canvas, canvas.Transform, canvas.Rect, Matrix3x2.Identity, p, isCanvasRoot: true, backdrop: false);
             if (hit is not null) return hit;
         }
         return null;
     }
 
-    private static UiGraphic? HitNode(Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, Vector2 p, bool isCanvasRoot)
+    /// <summary>
+    /// A child of the canvas root stretched over the whole canvas is a backdrop: its own graphics cover
+    /// the whole window (<see cref="Canvas.WindowRect"/>), its children keep the canvas's layout. A child
+    /// that asks to reach the window's edges has those of its edges that lie on (or past) the canvas's
+    /// carried out to the window's. Either way its graphics are not cut at the portrait surface.
+    /// </summary>
+    private static bool Covers(Canvas canvas, Transform t, in UiPlacement placement, out UiPlacement own)
+    {
+        own = placement;
+        if (placement.ToCanvas != Matrix3x2.Identity) return false;
+        var rt = t.SceneObject.GetComponent<RectTransform>();
+        if (!rt.IsAlive()) return false;
+        if (placement.Rect == canvas.Rect && rt.AnchorMin == Vector2.Zero && rt.AnchorMax == Vector2.One)
+        {
+            own = new UiPlacement(canvas.WindowRect, Matrix3x2.Identity);
+            return true;
+        }
+        if (!rt.ReachesWindowEdges) return false;
+        own = new UiPlacement(Reach(placement.Rect, canvas.Rect, canvas.WindowRect), Matrix3x2.Identity);
+        return true;
+    }
+
+    private static UiRect Reach(UiRect r, UiRect surface, UiRect window)
+    {
+        // An edge on the surface's edge, or past it, goes on to the window's.
+        const float onEdge = 0.5f;
+        var minX = r.X <= surface.X + onEdge ? MathF.Min(r.X, window.X) : r.X;
+        var minY = r.Y <= surface.Y + onEdge ? MathF.Min(r.Y, window.Y) : r.Y;
+        var maxX = r.XMax >= surface.XMax - onEdge ? MathF.Max(r.XMax, window.XMax) : r.XMax;
+        var maxY = r.YMax >= surface.YMax - onEdge ? MathF.Max(r.YMax, window.YMax) : r.YMax;
+        return new UiRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static UiGraphic? HitNode(Canvas canvas, Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, Vector2 p, bool isCanvasRoot,
+        bool backdrop)
     {
         // From now on moving this transform marks the UI changed. One the walk never reached lies below the
         // hit or in a hidden subtree: its pose cannot change the hit until something else marks the UI first.
@@ -142,13 +176,17 @@ public sealed class UiSystem
         }
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitNode(t.GetChild(i), placement.Rect, placement.ToCanvas, p, isCanvasRoot: false);
+            var hit = HitNode(canvas, t.GetChild(i), placement.Rect, placement.ToCanvas, p, isCanvasRoot: false, backdrop: isCanvasRoot);
             if (hit is not null) return hit;
         }
+        // Beyond the portrait surface only a backdrop catches the pointer; the rest is cut at its edges.
+        var own = placement;
+        var covers = backdrop && Covers(canvas, t, placement, out own);
+        if (!covers && !canvas.Rect.Contains(p)) return null;
         var components = obj.Components;
         for (var i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is UiGraphic g && !g.IsDestroyed && g.Enabled && g.RaycastTarget && placement.ContainsCanvasPoint(p))
+            if (components[i] is UiGraphic g && !g.IsDestroyed && g.Enabled && g.RaycastTarget && own.ContainsCanvasPoint(p))
                 return g;
         }
         return null;
@@ -191,11 +229,12 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            DrawNode(canvas, canvas.Transform, canvas.Rect, Matrix3x2.Identity, isCanvasRoot: true, into);
+            DrawNode(canvas, canvas.Transform, canvas.Rect, Matrix3x2.Identity, isCanvasRoot: true, backdrop: false, into);
         }
     }
 
-    private static void DrawNode(Canvas canvas, Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, bool isCanvasRoot, List<UiDrawItem> into)
+    private static void DrawNode(Canvas canvas, Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, bool isCanvasRoot, bool backdrop,
+        List<UiDrawItem> into)
     {
         var obj = t.SceneObject;
         if (obj.IsDestroyed || !obj.ActiveSelf) return;
@@ -206,12 +245,14 @@ public sealed class UiSystem
             if (IsNestedCanvas(obj)) return;
             placement = Place(t, parentRect, parentToCanvas);
         }
+        var own = placement;
+        var covers = backdrop && Covers(canvas, t, placement, out own);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is UiGraphic g && !g.IsDestroyed && g.Enabled)
-                into.Add(new UiDrawItem(canvas, g, placement));
+                into.Add(new UiDrawItem(canvas, g, own, covers));
         for (var i = 0; i < t.ChildCount; i++)
-            DrawNode(canvas, t.GetChild(i), placement.Rect, placement.ToCanvas, isCanvasRoot: false, into);
+            DrawNode(canvas, t.GetChild(i), placement.Rect, placement.ToCanvas, isCanvasRoot: false, backdrop: isCanvasRoot, into);
     }
 
     // ---- pointer events ----------------------------------------------------------------------

@@ -42,4 +42,24 @@ public sealed class UiText : UiGraphic
 
     /// <summary>Wrap long lines at the rectangle's width; off lets them run past its sides.</summary>
     public bool Wrap { get; set; } = true;
+
+    /// <summary>
+    /// The colour of a rim drawn around every letter, so that a text over the 3D picture reads on a light
+    /// sky and on dark grass alike; its alpha is multiplied by the text's. Clear (the default): no rim.
+    /// </summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>How far the rim reaches out from the letters, in canvas units; 0 or less: no rim.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>True when a rim is drawn around the letters.</summary>
+    public bool HasOutline => OutlineWidth > 0f && OutlineColor.A > 0f;
+
+    /// <summary>Gives the text a rim of <paramref name="color"/>, <paramref name="width"/> canvas units wide.</summary>
+    public UiText WithOutline(Color color, float width)
+    {
+        OutlineColor = color;
+        OutlineWidth = width;
+        return this;
+    }
 }

@@ -25,7 +25,7 @@ public static class JumpRopeShowcase
     /// <summary>Where the rope leaves each fist: at its front, a little below the wrist.</summary>
     public static readonly Vector3 HandleOffset = new(0f, -0.05f, 0.02f);
 
-    private static readonly FigureStyle Style = new()
+    internal static readonly FigureStyle Style = new()
     {
         Height = FigureHeight,
         Shirt = new Color(0.3f, 0.62f, 0.95f),
@@ -38,22 +38,22 @@ public static class JumpRopeShowcase
     /// to face <paramref name="faceToward"/> (a camera's position, say), and returns its rope.
     /// Call it while building the scene.
     /// </summary>
-    public static JumpRopeProcedural Build(World world, Vector3 position, Vector3 faceToward)
-        => Build(world, position, FacingDegreesToward(position, faceToward));
+    public static JumpRopeProcedural Build(World world, Vector3 position, Vector3 faceToward, FigureLook? look = null)
+        => Build(world, position, FacingDegreesToward(position, faceToward), look);
 
     /// <summary>
     /// Builds the skipping figure standing at <paramref name="position"/>, turned by
     /// <paramref name="facingDegrees"/> about the vertical (0 faces +Z, 90 faces +X), and returns its rope.
-    /// Call it while building the scene.
+    /// Call it while building the scene. Without <paramref name="look"/> the figure gets textures of its own.
     /// </summary>
-    public static JumpRopeProcedural Build(World world, Vector3 position, float facingDegrees = 0f)
+    public static JumpRopeProcedural Build(World world, Vector3 position, float facingDegrees = 0f, FigureLook? look = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateObject("JumpRopeCharacter");
         root.Transform.Position = position;
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facingDegrees * MathUtil.Deg2Rad);
 
-        var figure = HumanoidFigure.Build(world, root.Transform, Style);
+        var figure = HumanoidFigure.Build(world, root.Transform, look ?? new FigureLook(Style));
         figure.SceneObject.AddComponent<JumpRopeAnimationDriver>();
 
         var ropeObject = world.CreateObject("JumpRope", figure.Transform);

@@ -3,8 +3,8 @@ using Tolvane.Engine;
 namespace Tolvane.Content;
 
 /// <summary>
-/// The run's sounds, synthesized once when the game scene is built: the countdown beeps, the jump
-/// and fail effects, the walk-in steps, the intro talk and the level-complete jingle.
+/// The run's sounds, synthesized once for a world (see <see cref="GameContent"/>): the countdown beeps,
+/// the jump and fail effects, the walk-in steps, the intro talk and the level-complete jingle.
 /// </summary>
 public sealed class RunSounds
 {

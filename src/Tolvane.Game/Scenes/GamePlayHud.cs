@@ -6,16 +6,13 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// The run's screens in code: the HUD's five panels, its texts, bars and buttons, the toast line and
 /// the full-screen touch surface, all wired into a <see cref="TVN_UIController"/>. They sit on two
-/// canvases of their own below the scene's main canvas: the touch surface lowest, so every button and
-/// panel above it takes its own presses, and the panels above that, so the run controller's countdown,
-/// talk and tap-to-play button stay on top of them. Laid out on the portrait 1080×1920 surface, the
-/// same at any window shape (the canvas keeps its aspect).
+/// canvases of their own below the scene's main canvas (see <see cref="CanvasLayers"/>): the touch
+/// surface lowest, so every button and panel above it takes its own presses, and the panels above that,
+/// so the run controller's countdown, talk and tap-to-play button stay on top of them. Laid out on the
+/// portrait 1080×1920 surface, the same at any window shape (the canvas keeps its aspect).
 /// </summary>
 public static class GamePlayHud
 {
-    public const int PanelsSortOrder = -1;
-    public const int TouchSortOrder = -2;
-
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
@@ -46,14 +43,15 @@ public static class GamePlayHud
 
         hud.inputSurface = BuildTouchSurface(world, player);
 
-        var root = UiFactory.Canvas(world, "HudCanvas", PanelsSortOrder).Transform;
+        var root = UiFactory.Canvas(world, "HudCanvas", CanvasLayers.Hud).Transform;
         BuildMenuPanel(root, hud);
         BuildHudPanel(root, hud);
         BuildWinPanel(root, hud);
         BuildUpgradePanel(root, hud);
         BuildGameOverPanel(root, hud);
-        // Dark ink: the toast shows over the light sky, above the player's head.
-        hud.toastText = UiFactory.Text(root, "ToastText", "", new Vector2(0f, 430f), new Vector2(1000f, 130f), 84f, Ink, bold: true);
+        // Over the 3D picture, above the player's head: white with the scene texts' dark rim.
+        hud.toastText = UiFactory.Text(root, "ToastText", "", new Vector2(0f, 430f), new Vector2(1000f, 130f), 84f, Color.White, bold: true)
+            .WithOutline(GamePlayScene.SceneTextRim, 8f);
         hud.tapbtn = tapButton;
 
         // Only play shows: the first frames switch the rest.
@@ -63,7 +61,7 @@ public static class GamePlayHud
 
     private static TVN_InputSurface BuildTouchSurface(World world, TVN_PlayerController? player)
     {
-        var canvas = UiFactory.Canvas(world, "TouchCanvas", TouchSortOrder);
+        var canvas = UiFactory.Canvas(world, "TouchCanvas", CanvasLayers.Touch);
         var area = UiFactory.Panel(canvas.Transform, "TouchSurface", Color.Clear);
         var surface = area.SceneObject.AddComponent<TVN_InputSurface>();
         surface.player = player;
@@ -122,15 +120,20 @@ public static class GamePlayHud
         hud.hudPanel = panel.SceneObject;
     }
 
+    // The player stands in the lower middle of the screen: from its feet at about 410 canvas units
+    // below the middle to its raised hands about 50 above it (a full jump takes its head to about 480
+    // above). The result screens keep to the part above it, so that the celebrating or fallen figure
+    // shows whole between them and the reaction caption's band below it.
+
     private static void BuildWinPanel(Transform root, TVN_UIController hud)
     {
         var panel = UiFactory.Panel(root, "WinPanel", Dim);
-        var card = Card(panel.Transform, "WinCard", new Vector2(0f, 60f), new Vector2(920f, 940f));
-        hud.winTitleText = UiFactory.Text(card, "WinTitle", "", new Vector2(0f, 320f), new Vector2(880f, 130f), 92f, Gold, bold: true);
-        hud.winLevelText = UiFactory.Text(card, "WinLevel", "", new Vector2(0f, 170f), new Vector2(880f, 100f), 76f, Color.White, bold: true);
-        hud.winScoreText = UiFactory.Text(card, "WinScore", "", new Vector2(0f, 30f), new Vector2(880f, 90f), 62f, Color.White);
-        hud.winBestScoreText = UiFactory.Text(card, "WinBest", "", new Vector2(0f, -80f), new Vector2(880f, 90f), 56f, SoftWhite);
-        hud.nextButton = UiFactory.Button(card, "NextButton", "NEXT", new Vector2(0f, -310f), new Vector2(580f, 170f), GoColor, 76f);
+        var card = Card(panel.Transform, "WinCard", new Vector2(0f, 480f), new Vector2(920f, 700f));
+        hud.winTitleText = UiFactory.Text(card, "WinTitle", "", new Vector2(0f, 255f), new Vector2(880f, 120f), 92f, Gold, bold: true);
+        hud.winLevelText = UiFactory.Text(card, "WinLevel", "", new Vector2(0f, 135f), new Vector2(880f, 100f), 76f, Color.White, bold: true);
+        hud.winScoreText = UiFactory.Text(card, "WinScore", "", new Vector2(0f, 25f), new Vector2(880f, 90f), 62f, Color.White);
+        hud.winBestScoreText = UiFactory.Text(card, "WinBest", "", new Vector2(0f, -70f), new Vector2(880f, 90f), 56f, SoftWhite);
+        hud.nextButton = UiFactory.Button(card, "NextButton", "NEXT", new Vector2(0f, -240f), new Vector2(580f, 160f), GoColor, 76f);
         hud.winPanel = panel.SceneObject;
     }
 
@@ -138,19 +141,20 @@ public static class GamePlayHud
     {
         var panel = UiFactory.Panel(root, "UpgradePanel", Dim);
         var t = panel.Transform;
-        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 600f), new Vector2(1040f, 130f), 80f, Color.White, bold: true);
+        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 870f), new Vector2(1040f, 120f), 80f, Color.White, bold: true)
+            .WithOutline(GamePlayScene.SceneTextRim, 6f);
         var buttons = new UiButton[3];
         var titles = new UiText[3];
         var descriptions = new UiText[3];
         for (var i = 0; i < 3; i++)
         {
-            // The lowest card ends above the band where reaction captions show.
-            var y = 340f - i * 340f;
-            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 300f), CardPlaceholder,
+            // Under the heading, the lowest card ending above the player's raised hands.
+            var y = 690f - i * 245f;
+            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 220f), CardPlaceholder,
                 sprite: CardShape);
             var b = button.Transform;
-            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 70f), new Vector2(860f, 90f), 66f, Ink, bold: true);
-            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -55f), new Vector2(860f, 150f), 44f, Ink);
+            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 55f), new Vector2(860f, 80f), 64f, Ink, bold: true);
+            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -42f), new Vector2(860f, 120f), 42f, Ink);
             buttons[i] = button;
         }
         hud.upgradeButtons = buttons;
@@ -162,12 +166,13 @@ public static class GamePlayHud
     private static void BuildGameOverPanel(Transform root, TVN_UIController hud)
     {
         var panel = UiFactory.Panel(root, "GameOverPanel", Dim);
-        var card = Card(panel.Transform, "GameOverCard", new Vector2(0f, 40f), new Vector2(920f, 1060f));
-        UiFactory.Text(card, "GameOverTitle", "GAME OVER", new Vector2(0f, 395f), new Vector2(880f, 140f), 104f, new Color(1f, 0.38f, 0.32f, 1f), bold: true);
-        hud.finalScoreText = UiFactory.Text(card, "FinalScore", "", new Vector2(0f, 185f), new Vector2(880f, 200f), 66f, Color.White, bold: true);
-        hud.bestScoreText = UiFactory.Text(card, "BestScore", "", new Vector2(0f, 20f), new Vector2(880f, 90f), 58f, Gold, bold: true);
-        hud.retryButton = UiFactory.Button(card, "RetryButton", "RETRY", new Vector2(0f, -200f), new Vector2(580f, 165f), GoColor, 76f);
-        hud.menuButton = UiFactory.Button(card, "MenuButton", "MENU", new Vector2(0f, -385f), new Vector2(580f, 140f),
+        // Above the fallen player, who lies from about 430 to 200 canvas units below the middle.
+        var card = Card(panel.Transform, "GameOverCard", new Vector2(0f, 400f), new Vector2(920f, 1000f));
+        UiFactory.Text(card, "GameOverTitle", "GAME OVER", new Vector2(0f, 375f), new Vector2(880f, 140f), 104f, new Color(1f, 0.38f, 0.32f, 1f), bold: true);
+        hud.finalScoreText = UiFactory.Text(card, "FinalScore", "", new Vector2(0f, 175f), new Vector2(880f, 200f), 66f, Color.White, bold: true);
+        hud.bestScoreText = UiFactory.Text(card, "BestScore", "", new Vector2(0f, 15f), new Vector2(880f, 90f), 58f, Gold, bold: true);
+        hud.retryButton = UiFactory.Button(card, "RetryButton", "RETRY", new Vector2(0f, -180f), new Vector2(580f, 160f), GoColor, 76f);
+        hud.menuButton = UiFactory.Button(card, "MenuButton", "MENU", new Vector2(0f, -360f), new Vector2(580f, 135f),
             new Color(0.3f, 0.36f, 0.55f, 1f), 64f);
         hud.gameOverPanel = panel.SceneObject;
     }

@@ -1,30 +1,45 @@
 using System.Numerics;
 using Tolvane.Content;
 using Tolvane.Engine;
+using Tolvane.Services;
 
 namespace Tolvane.Scenes;
 
 /// <summary>
 /// The game scene in code: the run controller, the player on its gameplay point, the rope in its
 /// hands, the upgrade choice, the HUD with its panels and touch surface, the talk and countdown texts
-/// and the tap-to-play button (on the top canvas), with every per-scene reference wired. The player walks in from behind the gameplay point, facing the camera.
+/// and the tap-to-play button (on the intro canvas, over the HUD), the reactions and the backdrop
+/// skipper, with every per-scene reference wired. The player walks in from behind the gameplay point,
+/// facing the camera.
 /// </summary>
 public static class GamePlayScene
 {
     /// <summary>Where the player plays; it faces the camera along −Z.</summary>
     public static readonly Vector3 GameplayPoint = new(0f, 0f, 0f);
 
-    /// <summary>The camera stands in front of the player, a little to its side, looking at its middle.</summary>
+    /// <summary>The camera stands in front of the player, a little to its side, looking above its head.</summary>
     public static readonly Vector3 CameraPosition = new(2.6f, 2.1f, -6.2f);
 
-    public static void Build(World world)
+    /// <summary>
+    /// The point in the middle of the picture: above the player's head, so that the player stands in the
+    /// lower middle, with the sky above it to jump into below the HUD's top block.
+    /// </summary>
+    public static readonly Vector3 CameraTarget = new(0f, 1.75f, 0f);
+
+    /// <summary>The rim of the texts drawn over the 3D picture.</summary>
+    public static readonly Color SceneTextRim = new(0.04f, 0.05f, 0.1f, 0.9f);
+
+    /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
+    public static void Build(World world, GameServices services, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var sounds = new RunSounds();
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(content);
+        var sounds = content.RunSounds;
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 1.05f, 0f) - CameraPosition, Vector3.UnitY);
+        cameraObject.Transform.Rotation = MathUtil.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.55f, 0.78f, 0.95f, 1f);
 
@@ -55,7 +70,7 @@ public static class GamePlayScene
         playerObject.AddComponent<AudioSource>();
         playerObject.AddComponent<CharacterCollider>();
         // The figure is built before the player component, so that the player finds its controller and renderers.
-        HumanoidFigure.Build(world, playerObject.Transform);
+        HumanoidFigure.Build(world, playerObject.Transform, content.PlayerLook);
         var player = playerObject.AddComponent<TVN_PlayerController>();
         player.gameplayPoint = point.Transform;
         player.jumpSound = sounds.Jump;
@@ -80,14 +95,16 @@ public static class GamePlayScene
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
         upgrades.Configure(player, rope, game);
 
-        var canvas = UiFactory.Canvas(world, "Canvas");
+        var canvas = UiFactory.Canvas(world, "Canvas", CanvasLayers.Intro);
         var root = canvas.Transform;
 
+        // Texts over the 3D picture carry a dark rim, so that they read on the light sky and on the grass.
         var dialogue = UiFactory.Text(root, "DialogueText", "", new Vector2(0f, 560f), new Vector2(900f, 160f), 64f,
-            new Color(1f, 1f, 1f, 1f), bold: true);
+            new Color(1f, 1f, 1f, 1f), bold: true).WithOutline(SceneTextRim, 6f);
         var playerCountdown = UiFactory.Text(root, "PlayerCountdownText", "", new Vector2(0f, 300f), new Vector2(600f, 260f), 150f,
-            new Color(1f, 1f, 1f, 0.9f), bold: true);
-        var countdown = UiFactory.Text(root, "CountdownText", "", new Vector2(0f, 300f), new Vector2(700f, 320f), 220f, bold: true);
+            new Color(1f, 1f, 1f, 0.9f), bold: true).WithOutline(SceneTextRim, 9f);
+        var countdown = UiFactory.Text(root, "CountdownText", "", new Vector2(0f, 300f), new Vector2(700f, 320f), 220f, bold: true)
+            .WithOutline(SceneTextRim, 10f);
         var tap = UiFactory.Button(root, "TapToPlayButton", "TAP TO PLAY", new Vector2(0f, -620f), new Vector2(760f, 200f),
             new Color(0.15f, 0.75f, 0.35f, 1f), 72f);
         tap.SceneObject.SetActive(false);
@@ -102,8 +119,9 @@ public static class GamePlayScene
         game.countdownText = countdown;
         game.tap_button = tap;
 
-        player.presultsound = ReactionContent.AddTo(world);
-        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition);
+        player.presultsound = ReactionContent.AddTo(world, content.ReactionSounds);
+        JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition, content.ShowcaseLook);
+        GamePlayFrontEnd.Build(world, hud);
     }
 
     /// <summary>A one-burst particle system that waits to be played.</summary>

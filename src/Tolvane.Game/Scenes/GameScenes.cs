@@ -1,17 +1,37 @@
+using Tolvane.Content;
 using Tolvane.Engine;
+using Tolvane.Services;
 
 namespace Tolvane.Scenes;
 
-/// <summary>The game's scenes by name, registered with a world's scene manager.</summary>
+/// <summary>The game's scenes by name, registered with a world's scene manager, and the one it opens on.</summary>
 public static class GameScenes
 {
-    public const string MainMenu = "MainMenu";
+    public const string MainMenu = MainMenuScene.Name;
     public const string GamePlay = "GamePlay";
 
-    /// <summary>Registers every scene the game has built so far.</summary>
-    public static void Register(World world)
+    /// <summary>The scene the app opens on; nothing loads it again.</summary>
+    public const string FirstScene = SplashScene.Name;
+
+    /// <summary>
+    /// Registers every scene of the game; each builder receives the services the host handed over and
+    /// the world's content, made once for the world and shared by every build of every scene.
+    /// </summary>
+    public static void Register(World world, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(GamePlay, GamePlayScene.Build);
+        ArgumentNullException.ThrowIfNull(services);
+        RemoteConfig.Use(world.Prefs);
+        var content = new GameContent();
+        world.Scenes.Register(FirstScene, w => SplashScene.Build(w, services, content));
+        world.Scenes.Register(MainMenu, w => MainMenuScene.Build(w, services, content));
+        world.Scenes.Register(GamePlay, w => GamePlayScene.Build(w, services, content));
+    }
+
+    /// <summary>Registers the scenes and loads the first one: what the host does at start.</summary>
+    public static void Start(World world, GameServices services)
+    {
+        Register(world, services);
+        world.Scenes.LoadNow(FirstScene);
     }
 }

@@ -87,31 +87,25 @@ public sealed class PlayerResultSounds : Component
     // ---- the two results ---------------------------------------------------------------------
 
     public void PlayRandomFailSound()
-    {
-        if (failReactions is null || failReactions.Length == 0)
-        {
-            if (debugLogs) Log.Warning("[PlayerResultSounds] No fail reactions assigned.");
-            return;
-        }
-        var i = GetRandomIndex(failReactions.Length, lastFailIndex, avoidSameFailTwice);
-        if (i < 0) return;
-        lastFailIndex = i;
-        PlayReaction(failReactions[i], failVolume);
-        if (debugLogs) Log.Info("[FAIL SOUND] Index: " + i);
-    }
+        => PlayRandomReaction(failReactions, ref lastFailIndex, avoidSameFailTwice, failVolume, "fail", "[FAIL SOUND]");
 
     public void PlayRandomLevelComplete()
+        => PlayRandomReaction(levelCompleteReactions, ref lastLevelCompleteIndex, avoidSameLevelCompleteTwice, levelCompleteVolume,
+            "level complete", "[LEVEL COMPLETE]");
+
+    /// <summary>Picks a reaction of one kind at random (another than the last, when asked), remembers it and plays it.</summary>
+    private void PlayRandomReaction(Reaction[]? reactions, ref int lastIndex, bool avoidSame, float volume, string kind, string logTag)
     {
-        if (levelCompleteReactions is null || levelCompleteReactions.Length == 0)
+        if (reactions is null || reactions.Length == 0)
         {
-            if (debugLogs) Log.Warning("[PlayerResultSounds] No level complete reactions assigned.");
+            if (debugLogs) Log.Warning("[PlayerResultSounds] No " + kind + " reactions assigned.");
             return;
         }
-        var i = GetRandomIndex(levelCompleteReactions.Length, lastLevelCompleteIndex, avoidSameLevelCompleteTwice);
+        var i = GetRandomIndex(reactions.Length, lastIndex, avoidSame);
         if (i < 0) return;
-        lastLevelCompleteIndex = i;
-        PlayReaction(levelCompleteReactions[i], levelCompleteVolume);
-        if (debugLogs) Log.Info("[LEVEL COMPLETE] Index: " + i);
+        lastIndex = i;
+        PlayReaction(reactions[i], volume);
+        if (debugLogs) Log.Info(logTag + " Index: " + i);
     }
 
     /// <summary>Stops the sound and the caption at once; the memory of the last picks stays.</summary>

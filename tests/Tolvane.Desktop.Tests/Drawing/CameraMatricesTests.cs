@@ -15,9 +15,18 @@ public sealed class CameraMatricesTests
         { new Vector3(0f, 10f, 0.1f), new Vector3(0.5f, 0f, 0.5f), 90f },
     };
 
+    public static TheoryData<Vector3, Vector3, float, int, int> ViewsAndWindows()
+    {
+        var data = new TheoryData<Vector3, Vector3, float, int, int>();
+        foreach (var (width, height) in new[] { (540, 960), (450, 1000), (1000, 1000), (1200, 700) })
+            foreach (var row in Views)
+                data.Add((Vector3)row[0], (Vector3)row[1], (float)row[2], width, height);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Views))]
-    public void The_drawn_picture_puts_points_where_the_camera_says_they_appear(Vector3 eye, Vector3 point, float fov)
+    [MemberData(nameof(ViewsAndWindows))]
+    public void The_drawn_picture_puts_points_where_the_camera_says_they_appear(Vector3 eye, Vector3 point, float fov, int width, int height)
     {
         using var test = new TestWorld();
         var obj = test.Create("Camera");
@@ -25,7 +34,7 @@ public sealed class CameraMatricesTests
         obj.Transform.Rotation = MathUtil.LookRotation(Vector3.Zero - eye, Vector3.UnitY);
         var camera = obj.AddComponent<Camera>();
         camera.FieldOfView = fov;
-        var screen = new Screen { Width = 540, Height = 960 };
+        var screen = new Screen { Width = width, Height = height };
 
         var expected = camera.WorldToScreenPoint(point, screen);
         var drawn = CameraMatrices.ToWindow(point, camera, screen.Width, screen.Height);

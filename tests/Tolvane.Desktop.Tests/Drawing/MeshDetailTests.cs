@@ -56,7 +56,7 @@ public sealed class MeshDetailTests
     public void In_the_game_scene_the_figures_parts_are_cut_far_coarser_than_the_stage()
     {
         using var test = new TestWorld();
-        GameScenes.Register(test.World);
+        GameScenes.Register(test.World, test.Services);
         test.World.Scenes.LoadNow(GameScenes.GamePlay);
         test.Steps(10);
         var camera = Camera.MainOf(test.World)!;

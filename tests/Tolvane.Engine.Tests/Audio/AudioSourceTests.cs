@@ -11,13 +11,20 @@ public sealed class AudioSourceTests
     private static readonly AudioClip HalfSecond = new("half", new float[AudioClip.SampleRate / 2]);
     private static readonly AudioClip Click = new("click", new float[441]);
 
-    private static (TestWorld tw, AudioSource source, RecordingAudioOutput output) Setup()
+    /// <summary>A test world that plays into a recording output, with one audio source in it.</summary>
+    private sealed class Speaker : IDisposable
     {
-        var tw = new TestWorld();
-        var output = new RecordingAudioOutput();
-        tw.World.Audio.Output = output;
-        var source = tw.Create("speaker").AddComponent<AudioSource>();
-        return (tw, source, output);
+        public Speaker()
+        {
+            Tw.World.Audio.Output = Output;
+            Source = Tw.Create("speaker").AddComponent<AudioSource>();
+        }
+
+        public TestWorld Tw { get; } = new();
+        public RecordingAudioOutput Output { get; } = new();
+        public AudioSource Source { get; }
+
+        public void Dispose() => Tw.Dispose();
     }
 
     [Theory]
@@ -32,35 +39,33 @@ public sealed class AudioSourceTests
     public void A_one_shot_reaches_the_output_with_its_volume_and_pitch(
         float sourceVolume, float pitch, float scale, float master, bool mute, float expectedVolume, float expectedPitch)
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Volume = sourceVolume;
-        source.Pitch = pitch;
-        source.Mute = mute;
-        tw.World.Audio.MasterVolume = master;
+        using var s = new Speaker();
+        s.Source.Volume = sourceVolume;
+        s.Source.Pitch = pitch;
+        s.Source.Mute = mute;
+        s.Tw.World.Audio.MasterVolume = master;
 
-        source.PlayOneShot(Click, scale);
+        s.Source.PlayOneShot(Click, scale);
 
-        var play = Assert.Single(output.Plays);
+        var play = Assert.Single(s.Output.Plays);
         Assert.Same(Click, play.Clip);
         Assert.Equal(expectedVolume, play.Volume, 5);
         Assert.Equal(expectedPitch, play.Pitch, 5);
         Assert.False(play.Loop);
-        Assert.False(source.IsPlaying); // a one-shot is not the source's own clip
+        Assert.False(s.Source.IsPlaying); // a one-shot is not the source's own clip
     }
 
     [Fact]
     public void One_shots_overlap_each_other_and_the_clip()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Clip = HalfSecond;
-        source.Play();
-        source.PlayOneShot(Click, 0.3f);
-        source.PlayOneShot(Click, 0.6f);
-        Assert.Equal(3, output.Active.Count);
-        Assert.Equal(3, output.Plays.Select(p => p.Voice).Distinct().Count());
-        Assert.Equal([1f, 0.3f, 0.6f], output.Plays.Select(p => p.Volume));
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Source.PlayOneShot(Click, 0.3f);
+        s.Source.PlayOneShot(Click, 0.6f);
+        Assert.Equal(3, s.Output.Active.Count);
+        Assert.Equal(3, s.Output.Plays.Select(p => p.Voice).Distinct().Count());
+        Assert.Equal([1f, 0.3f, 0.6f], s.Output.Plays.Select(p => p.Volume));
     }
 
     [Theory]
@@ -69,20 +74,19 @@ public sealed class AudioSourceTests
     [InlineData(0.5f, 64)]
     public void IsPlaying_ends_after_the_clip_length_over_the_pitch(float pitch, int frames)
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Clip = HalfSecond;
-        source.Pitch = pitch;
-        tw.Step();
-        source.Play();
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Pitch = pitch;
+        s.Tw.Step();
+        s.Source.Play();
 
-        tw.Steps(frames - 1);
-        Assert.True(source.IsPlaying);
-        Assert.Empty(output.Stops);
-        tw.Step();
-        Assert.False(source.IsPlaying);
-        Assert.Equal(0f, source.PlaybackTime);
-        Assert.Equal([output.Plays[0].Voice], output.Stops);
+        s.Tw.Steps(frames - 1);
+        Assert.True(s.Source.IsPlaying);
+        Assert.Empty(s.Output.Stops);
+        s.Tw.Step();
+        Assert.False(s.Source.IsPlaying);
+        Assert.Equal(0f, s.Source.PlaybackTime);
+        Assert.Equal([s.Output.Plays[0].Voice], s.Output.Stops);
     }
 
     [Fact]
@@ -117,96 +121,91 @@ public sealed class AudioSourceTests
     [Fact]
     public void Sounds_run_on_unscaled_time()
     {
-        var (tw, source, _) = Setup();
-        using var __ = tw;
-        tw.Time.TimeScale = 0f;
-        source.Clip = HalfSecond;
-        source.Play();
-        tw.Steps(16);
-        Assert.Equal(0.25f, source.PlaybackTime, 5);
-        tw.Steps(16);
-        Assert.False(source.IsPlaying);
+        using var s = new Speaker();
+        s.Tw.Time.TimeScale = 0f;
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Tw.Steps(16);
+        Assert.Equal(0.25f, s.Source.PlaybackTime, 5);
+        s.Tw.Steps(16);
+        Assert.False(s.Source.IsPlaying);
     }
 
     [Fact]
     public void A_looped_clip_keeps_playing_and_its_time_wraps()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
+        using var s = new Speaker();
         // A tenth of a second is no whole number of frames, so each wrap carries the overshoot over.
-        source.Clip = new AudioClip("tenth", new float[AudioClip.SampleRate / 10]);
-        source.Loop = true;
-        source.Play();
-        tw.Steps(100);
-        Assert.True(source.IsPlaying);
-        Assert.Equal(0.0625f, source.PlaybackTime, 4);
-        var play = Assert.Single(output.Plays);
+        s.Source.Clip = new AudioClip("tenth", new float[AudioClip.SampleRate / 10]);
+        s.Source.Loop = true;
+        s.Source.Play();
+        s.Tw.Steps(100);
+        Assert.True(s.Source.IsPlaying);
+        Assert.Equal(0.0625f, s.Source.PlaybackTime, 4);
+        var play = Assert.Single(s.Output.Plays);
         Assert.True(play.Loop);
-        Assert.Empty(output.Stops);
-        source.Stop();
-        Assert.False(source.IsPlaying);
-        Assert.Equal([play.Voice], output.Stops);
+        Assert.Empty(s.Output.Stops);
+        s.Source.Stop();
+        Assert.False(s.Source.IsPlaying);
+        Assert.Equal([play.Voice], s.Output.Stops);
     }
 
     [Fact]
     public void Loop_is_read_when_the_clip_starts()
     {
-        var (tw, source, _) = Setup();
-        using var __ = tw;
-        source.Clip = HalfSecond;
-        source.Loop = true;
-        source.Play();
-        source.Loop = false;
-        tw.Steps(40);
-        Assert.True(source.IsPlaying);
-        source.Play();
-        tw.Steps(32);
-        Assert.False(source.IsPlaying);
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Loop = true;
+        s.Source.Play();
+        s.Source.Loop = false;
+        s.Tw.Steps(40);
+        Assert.True(s.Source.IsPlaying);
+        s.Source.Play();
+        s.Tw.Steps(32);
+        Assert.False(s.Source.IsPlaying);
     }
 
     [Fact]
     public void The_global_pause_holds_sounds_that_still_count_as_playing_and_they_go_on_after()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        var audio = tw.World.Audio;
-        source.Clip = HalfSecond;
-        source.Play();
-        tw.Steps(8);
+        using var s = new Speaker();
+        var audio = s.Tw.World.Audio;
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Tw.Steps(8);
 
         audio.Paused = true;
-        Assert.True(output.Paused);
-        tw.Steps(100);
-        Assert.True(source.IsPlaying);
-        Assert.Equal(0.125f, source.PlaybackTime, 5);
-        Assert.Empty(output.Stops);
+        Assert.True(s.Output.Paused);
+        s.Tw.Steps(100);
+        Assert.True(s.Source.IsPlaying);
+        Assert.Equal(0.125f, s.Source.PlaybackTime, 5);
+        Assert.Empty(s.Output.Stops);
 
         audio.Paused = false;
-        Assert.False(output.Paused);
-        tw.Steps(23);
-        Assert.True(source.IsPlaying);
-        tw.Step();
-        Assert.False(source.IsPlaying);
+        Assert.False(s.Output.Paused);
+        s.Tw.Steps(23);
+        Assert.True(s.Source.IsPlaying);
+        s.Tw.Step();
+        Assert.False(s.Source.IsPlaying);
     }
 
     [Fact]
     public void A_sound_started_during_the_global_pause_waits_for_its_end()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        tw.World.Audio.Paused = true;
-        source.PlayOneShot(Click);
-        source.Clip = HalfSecond;
-        source.Play();
-        tw.Steps(50);
-        Assert.Empty(output.Plays);
-        Assert.True(source.IsPlaying);
-        Assert.Equal(0f, source.PlaybackTime);
+        using var s = new Speaker();
+        s.Tw.World.Audio.Paused = true;
+        s.Source.PlayOneShot(Click);
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Tw.Steps(50);
+        Assert.Empty(s.Output.Plays);
+        Assert.True(s.Source.IsPlaying);
+        Assert.Equal(0f, s.Source.PlaybackTime);
 
-        tw.World.Audio.Paused = false;
-        Assert.Equal([Click, HalfSecond], output.Plays.Select(p => p.Clip));
-        tw.Steps(32);
-        Assert.False(source.IsPlaying);
+        s.Tw.World.Audio.Paused = false;
+        Assert.Equal([Click, HalfSecond], s.Output.Plays.Select(p => p.Clip));
+        s.Tw.Steps(32);
+        Assert.False(s.Source.IsPlaying);
     }
 
     [Fact]
@@ -281,37 +280,35 @@ public sealed class AudioSourceTests
     [Fact]
     public void Stop_ends_the_clip_and_every_one_shot_and_Play_restarts_the_clip()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Clip = HalfSecond;
-        source.Play();
-        source.PlayOneShot(HalfSecond);
-        tw.Steps(10);
-        source.Play();
-        Assert.Equal(0f, source.PlaybackTime);
-        Assert.Equal(2, output.Active.Count); // the restarted clip and the one-shot
-        source.Stop();
-        Assert.Empty(output.Active);
-        Assert.Equal(0, tw.World.Audio.VoiceCount);
-        Assert.False(source.IsPlaying);
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Source.PlayOneShot(HalfSecond);
+        s.Tw.Steps(10);
+        s.Source.Play();
+        Assert.Equal(0f, s.Source.PlaybackTime);
+        Assert.Equal(2, s.Output.Active.Count); // the restarted clip and the one-shot
+        s.Source.Stop();
+        Assert.Empty(s.Output.Active);
+        Assert.Equal(0, s.Tw.World.Audio.VoiceCount);
+        Assert.False(s.Source.IsPlaying);
     }
 
     [Fact]
     public void Changing_the_clip_ends_the_old_one_but_not_the_one_shots()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Clip = HalfSecond;
-        source.Play();
-        source.PlayOneShot(Click);
-        source.Clip = HalfSecond; // the same clip: nothing happens
-        Assert.True(source.IsPlaying);
-        source.Clip = null;
-        Assert.False(source.IsPlaying);
-        Assert.Same(Click, Assert.Single(output.Active).Clip);
-        source.Play(); // no clip: nothing starts
-        Assert.False(source.IsPlaying);
-        Assert.Equal(2, output.Plays.Count);
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Source.PlayOneShot(Click);
+        s.Source.Clip = HalfSecond; // the same clip: nothing happens
+        Assert.True(s.Source.IsPlaying);
+        s.Source.Clip = null;
+        Assert.False(s.Source.IsPlaying);
+        Assert.Same(Click, Assert.Single(s.Output.Active).Clip);
+        s.Source.Play(); // no clip: nothing starts
+        Assert.False(s.Source.IsPlaying);
+        Assert.Equal(2, s.Output.Plays.Count);
     }
 
     [Theory]
@@ -372,102 +369,96 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_switched_off_source_does_not_play_and_says_so_once()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Enabled = false;
-        source.Clip = HalfSecond;
-        source.Play();
-        source.PlayOneShot(Click);
-        Assert.Empty(output.Plays);
-        Assert.Single(tw.Warnings, w => w.Contains("'speaker'", StringComparison.Ordinal));
-        source.Enabled = true;
-        source.Play();
-        Assert.True(source.IsPlaying);
+        using var s = new Speaker();
+        s.Source.Enabled = false;
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Source.PlayOneShot(Click);
+        Assert.Empty(s.Output.Plays);
+        Assert.Single(s.Tw.Warnings, w => w.Contains("'speaker'", StringComparison.Ordinal));
+        s.Source.Enabled = true;
+        s.Source.Play();
+        Assert.True(s.Source.IsPlaying);
     }
 
     [Fact]
     public void A_one_shot_without_a_clip_is_skipped_with_a_warning()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.PlayOneShot(null, 1f);
-        Assert.Empty(output.Plays);
-        Assert.Single(tw.Warnings);
+        using var s = new Speaker();
+        s.Source.PlayOneShot(null, 1f);
+        Assert.Empty(s.Output.Plays);
+        Assert.Single(s.Tw.Warnings);
     }
 
     [Fact]
     public void Volume_pitch_and_mute_changes_reach_the_sounds_already_playing()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Clip = HalfSecond;
-        source.Play();
-        source.PlayOneShot(Click, 0.5f);
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Source.PlayOneShot(Click, 0.5f);
 
-        source.Volume = 0.4f;
-        source.Pitch = 1.5f;
-        Assert.Equal([0.4f, 0.2f], output.Active.OrderBy(p => p.Voice).Select(p => p.Volume));
-        Assert.All(output.Active, p => Assert.Equal(1.5f, p.Pitch));
+        s.Source.Volume = 0.4f;
+        s.Source.Pitch = 1.5f;
+        Assert.Equal([0.4f, 0.2f], s.Output.Active.OrderBy(p => p.Voice).Select(p => p.Volume));
+        Assert.All(s.Output.Active, p => Assert.Equal(1.5f, p.Pitch));
 
-        source.Mute = true;
-        Assert.All(output.Active, p => Assert.Equal(0f, p.Volume));
-        tw.World.Audio.MasterVolume = 0.5f;
-        source.Mute = false;
-        Assert.Equal([0.2f, 0.1f], output.Active.OrderBy(p => p.Voice).Select(p => p.Volume));
+        s.Source.Mute = true;
+        Assert.All(s.Output.Active, p => Assert.Equal(0f, p.Volume));
+        s.Tw.World.Audio.MasterVolume = 0.5f;
+        s.Source.Mute = false;
+        Assert.Equal([0.2f, 0.1f], s.Output.Active.OrderBy(p => p.Voice).Select(p => p.Volume));
 
-        source.Volume = float.NaN; // ignored: the volume stays
-        Assert.Equal(0.4f, source.Volume);
+        s.Source.Volume = float.NaN; // ignored: the volume stays
+        Assert.Equal(0.4f, s.Source.Volume);
     }
 
     [Fact]
     public void A_muted_clip_keeps_its_time()
     {
-        var (tw, source, _) = Setup();
-        using var __ = tw;
-        source.Clip = HalfSecond;
-        source.Mute = true;
-        source.Play();
-        tw.Steps(32);
-        Assert.False(source.IsPlaying);
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Mute = true;
+        s.Source.Play();
+        s.Tw.Steps(32);
+        Assert.False(s.Source.IsPlaying);
     }
 
     [Fact]
     public void Pause_holds_the_clip_and_Resume_goes_on_from_there()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Clip = HalfSecond;
-        source.Play();
-        tw.Steps(8);
-        source.Pause();
-        Assert.False(source.IsPlaying);
-        Assert.True(source.IsPaused);
-        Assert.True(Assert.Single(output.Active).Held);
-        tw.Steps(50);
-        Assert.Equal(0.125f, source.PlaybackTime, 5);
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Tw.Steps(8);
+        s.Source.Pause();
+        Assert.False(s.Source.IsPlaying);
+        Assert.True(s.Source.IsPaused);
+        Assert.True(Assert.Single(s.Output.Active).Held);
+        s.Tw.Steps(50);
+        Assert.Equal(0.125f, s.Source.PlaybackTime, 5);
 
-        source.Resume();
-        Assert.False(Assert.Single(output.Active).Held);
-        tw.Steps(23);
-        Assert.True(source.IsPlaying);
-        tw.Step();
-        Assert.False(source.IsPlaying);
-        Assert.False(source.IsPaused);
+        s.Source.Resume();
+        Assert.False(Assert.Single(s.Output.Active).Held);
+        s.Tw.Steps(23);
+        Assert.True(s.Source.IsPlaying);
+        s.Tw.Step();
+        Assert.False(s.Source.IsPlaying);
+        Assert.False(s.Source.IsPaused);
     }
 
     [Fact]
     public void A_clip_paused_during_the_global_pause_starts_only_when_both_let_go()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        tw.World.Audio.Paused = true;
-        source.Clip = HalfSecond;
-        source.Play();
-        source.Pause();
-        tw.World.Audio.Paused = false;
-        Assert.Empty(output.Plays);
-        source.Resume();
-        Assert.Single(output.Plays);
+        using var s = new Speaker();
+        s.Tw.World.Audio.Paused = true;
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        s.Source.Pause();
+        s.Tw.World.Audio.Paused = false;
+        Assert.Empty(s.Output.Plays);
+        s.Source.Resume();
+        Assert.Single(s.Output.Plays);
     }
 
     [Theory]
@@ -492,28 +483,26 @@ public sealed class AudioSourceTests
     [Fact]
     public void Beyond_the_voice_limit_the_oldest_one_shot_gives_way()
     {
-        var (tw, source, output) = Setup();
-        using var _ = tw;
-        source.Clip = HalfSecond;
-        source.Play();
-        for (var i = 0; i < AudioSystem.MaxVoices; i++) source.PlayOneShot(Click);
-        Assert.Equal(AudioSystem.MaxVoices, tw.World.Audio.VoiceCount);
-        Assert.Equal([output.Plays[1].Voice], output.Stops); // the first one-shot, not the clip
-        Assert.True(source.IsPlaying);
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Play();
+        for (var i = 0; i < AudioSystem.MaxVoices; i++) s.Source.PlayOneShot(Click);
+        Assert.Equal(AudioSystem.MaxVoices, s.Tw.World.Audio.VoiceCount);
+        Assert.Equal([s.Output.Plays[1].Voice], s.Output.Stops); // the first one-shot, not the clip
+        Assert.True(s.Source.IsPlaying);
     }
 
     [Fact]
     public void A_new_output_takes_over_what_is_playing()
     {
-        var (tw, source, first) = Setup();
-        using var _ = tw;
-        source.Clip = HalfSecond;
-        source.Loop = true;
-        source.Play();
-        tw.World.Audio.Paused = true;
+        using var s = new Speaker();
+        s.Source.Clip = HalfSecond;
+        s.Source.Loop = true;
+        s.Source.Play();
+        s.Tw.World.Audio.Paused = true;
         var second = new RecordingAudioOutput();
-        tw.World.Audio.Output = second;
-        Assert.Empty(first.Active);
+        s.Tw.World.Audio.Output = second;
+        Assert.Empty(s.Output.Active);
         Assert.True(second.Paused);
         Assert.Same(HalfSecond, Assert.Single(second.Active).Clip);
     }

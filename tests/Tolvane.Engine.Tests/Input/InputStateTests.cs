@@ -39,7 +39,7 @@ public sealed class InputStateTests
     }
 
     [Fact]
-    public void A_press_and_release_between_two_frames_both_show_in_the_next_one()
+    public void A_press_and_release_between_two_frames_both_show_in_the_next_one_and_the_touch_ends_in_the_one_after()
     {
         using var tw = new TestWorld();
         var input = tw.World.Input;
@@ -49,10 +49,35 @@ public sealed class InputStateTests
         Assert.True(input.GetMouseButtonDown(0));
         Assert.True(input.GetMouseButtonUp(0));
         Assert.False(input.GetMouseButton(0));
-        Assert.Equal(1, input.TouchCount);
+        Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
         tw.Step();
         Assert.False(input.GetMouseButtonDown(0));
         Assert.False(input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
+        tw.Step();
+        Assert.Equal(0, input.TouchCount);
+    }
+
+    [Fact]
+    public void Touch_edges_that_come_faster_than_frames_are_each_shown_in_order()
+    {
+        using var tw = new TestWorld();
+        var input = tw.World.Input;
+        // Two quick taps and a third touch that stays down, all between two frames.
+        foreach (var held in new[] { true, false, true, false, true }) tw.TouchOnly(held);
+        var phases = new List<TouchPhase>();
+        for (var i = 0; i < 7; i++)
+        {
+            tw.Step();
+            phases.Add(input.GetTouch(0).Phase);
+        }
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began,
+            TouchPhase.Stationary, TouchPhase.Stationary], phases);
+        tw.TouchOnly(false);
+        tw.Step();
+        Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
+        tw.Step();
+        Assert.Equal(0, input.TouchCount);
     }
 
     [Theory]

@@ -50,6 +50,8 @@ public sealed class LinkTests
 
     private sealed class FailingHost : IPlatformHost
     {
+        public int SystemMemorySize => throw new InvalidOperationException("no memory figure");
+        public NetworkReachability InternetReachability => throw new InvalidOperationException("no network figure");
         public void OpenLink(Uri link) => throw new InvalidOperationException("no browser");
         public void Quit() => throw new InvalidOperationException("cannot quit");
     }
@@ -57,13 +59,24 @@ public sealed class LinkTests
     [Fact]
     public void A_host_that_cannot_open_a_link_or_quit_is_logged_and_the_game_goes_on()
     {
-        using var tw = new TestWorld();
+        using var tw = new TestWorld(host: new FailingHost());
         tw.ExpectError("cannot quit");
-        tw.World.Platform.Host = new FailingHost();
         Assert.False(tw.World.Platform.OpenLink("https://example.com"));
         Assert.Contains("no browser", Assert.Single(tw.Warnings), StringComparison.Ordinal);
         tw.World.Platform.Quit();
         Assert.True(tw.World.Platform.QuitRequested);
         tw.Step();
+    }
+
+    [Fact]
+    public void A_host_that_cannot_tell_memory_or_reachability_reads_as_no_memory_and_no_network()
+    {
+        using var tw = new TestWorld(host: new FailingHost());
+
+        Assert.Equal(0, tw.World.Platform.SystemMemorySize);
+        Assert.Equal(NetworkReachability.NotReachable, tw.World.Platform.InternetReachability);
+        Assert.Collection(tw.Warnings,
+            w => Assert.Contains("no memory figure", w, StringComparison.Ordinal),
+            w => Assert.Contains("no network figure", w, StringComparison.Ordinal));
     }
 }

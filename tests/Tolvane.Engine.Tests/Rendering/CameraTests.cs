@@ -71,4 +71,57 @@ public sealed class CameraTests
         Assert.Equal(px, back.X, 2);
         Assert.Equal(py, back.Y, 2);
     }
+
+    /// <summary>The game's view: a little above and beside the player, looking at its middle.</summary>
+    private static Camera GameView(TestWorld tw)
+    {
+        var cam = tw.Create("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(2.6f, 2.1f, -6.2f);
+        cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 1.05f, 0f) - cam.Transform.Position, Vector3.UnitY);
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(450, 1000)]   // tall: narrower than the portrait picture
+    [InlineData(1000, 1000)]  // square
+    [InlineData(1200, 700)]   // wide
+    [InlineData(540, 960)]    // the portrait picture itself
+    public void Any_window_frames_the_whole_portrait_picture_and_lines_it_up_with_the_ui(int width, int height)
+    {
+        using var tw = new TestWorld();
+        var cam = GameView(tw);
+        var portrait = new Screen { Width = 540, Height = 960 };
+        var window = new Screen { Width = width, Height = height };
+        tw.World.Screen.Width = width;
+        tw.World.Screen.Height = height;
+        var canvas = UiFactory.Canvas(tw.World, "Canvas");
+        var portraitUnits = 1080f / 540f;
+        var wide = (float)width / height >= 540f / 960f;
+
+        foreach (var (fx, fy) in new[] { (0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f), (0.5f, 0f), (0f, 0.5f), (0.5f, 0.5f), (0.2f, 0.7f) })
+        {
+            // What the portrait picture shows at this point of it, 8 units away...
+            var seen = cam.ScreenPointToRay(new Vector2(fx * 540f, fy * 960f), portrait).GetPoint(8f);
+            // ...is in this window too, at the same place of the portrait UI surface.
+            var at = cam.WorldToScreenPoint(seen, window);
+            Assert.InRange(at.X, -0.01f, width + 0.01f);
+            Assert.InRange(at.Y, -0.01f, height + 0.01f);
+            var onCanvas = canvas.WindowToCanvas(new Vector2(at.X, at.Y));
+            Assert.Equal(fx * 540f * portraitUnits, onCanvas.X, 1);
+            Assert.Equal((1f - fy) * 960f * portraitUnits, onCanvas.Y, 1);
+        }
+        // The picture's full height (wide windows) or full width (tall ones) spans the window exactly.
+        if (wide) Assert.Equal(cam.FieldOfView, cam.FieldOfViewFor(window.Aspect), 3);
+        else Assert.True(cam.FieldOfViewFor(window.Aspect) > cam.FieldOfView);
+    }
+
+    [Fact]
+    public void Without_a_frame_the_vertical_field_holds_on_every_window()
+    {
+        using var tw = new TestWorld();
+        var cam = GameView(tw);
+        cam.FrameAspect = 0f;
+        Assert.Equal(60f, cam.FieldOfViewFor(0.3f), 3);
+        Assert.Equal(60f, cam.FieldOfViewFor(2f), 3);
+    }
 }

@@ -73,24 +73,18 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("{\"ints\": {\"TVN_BestScore\": 12")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": [1]}")]
-    [InlineData("{\"ints\": {\"TVN_BestScore\": \"twelve\"}}")]
-    [InlineData("{\"ints\": {\"TVN_BestScore\": 1.5}}")]
-    [InlineData("{\"ints\": {\"TVN_BestScore\": 99999999999}}")]
-    [InlineData("{\"floats\": {\"volume\": \"loud\"}}")]
-    [InlineData("{\"strings\": {\"name\": 3}}")]
-    [InlineData("{\"ints\": {\"TVN_BestScore\": null}}")]
-    public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_store_starts_from_defaults(string content)
+    public void A_file_that_is_not_a_json_object_is_moved_aside_with_a_warning_and_the_store_starts_from_defaults(string content)
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(FilePath, content);
 
         var store = new PreferenceStore(_folder, _log);
 
-        Assert.Equal(0, store.GetInt("TVN_BestScore"));
         Assert.False(store.HasKey("TVN_BestScore"));
         var warning = Assert.Single(Warnings);
         Assert.Contains("unreadable", warning, StringComparison.Ordinal);
+        Assert.Contains($"moved to '{FilePath}.corrupt-1'", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", warning, StringComparison.Ordinal);
         Assert.False(File.Exists(FilePath));
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt-1"));
 
@@ -98,6 +92,102 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("TVN_BestScore", 3);
         Assert.True(store.Save());
         Assert.Equal(3, new PreferenceStore(_folder, _log).GetInt("TVN_BestScore"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\": [1], \"strings\": {\"name\": \"Ann\"}}", "'ints' (not a set of values)")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 120, \"other\": \"twelve\"}, \"strings\": {\"name\": \"Ann\"}}", "'ints.other'")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 120, \"half\": 1.5, \"big\": 99999999999, \"none\": null}}", "3 values")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 120}, \"floats\": {\"volume\": \"loud\"}}", "'floats.volume'")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 120}, \"strings\": {\"name\": 3}}", "'strings.name'")]
+    public void Values_of_the_wrong_kind_are_left_out_and_the_others_are_read(string content, string named)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, content);
+
+        var store = new PreferenceStore(_folder, _log);
+
+        if (content.Contains("\"TVN_BestScore\": 120", StringComparison.Ordinal)) Assert.Equal(120, store.GetInt("TVN_BestScore"));
+        if (content.Contains("\"name\": \"Ann\"", StringComparison.Ordinal)) Assert.Equal("Ann", store.GetString("name"));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains("wrong kind", warning, StringComparison.Ordinal);
+        Assert.Contains(named, warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", warning, StringComparison.Ordinal);
+        // The whole file is kept beside the one that the next save writes.
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt-1"));
+        Assert.True(store.Save());
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt-1"));
+        Assert.Equal(store.GetInt("TVN_BestScore"), new PreferenceStore(_folder, _log).GetInt("TVN_BestScore"));
+    }
+
+    [Fact]
+    public void A_file_that_begins_with_a_byte_order_mark_is_read_whole()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "{\"ints\": {\"TVN_BestScore\": 250}, \"strings\": {\"name\": \"Åsa\"}}",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(FilePath)[0]);
+
+        var store = new PreferenceStore(_folder, _log);
+
+        Assert.Equal(250, store.GetInt("TVN_BestScore"));
+        Assert.Equal("Åsa", store.GetString("name"));
+        Assert.Empty(_logs.Entries);
+        Assert.False(File.Exists(FilePath + ".corrupt-1"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_neither_moved_nor_written_over()
+    {
+        var first = new PreferenceStore(_folder, _log);
+        first.SetInt("TVN_BestScore", 900);
+        first.Save();
+        var before = File.ReadAllBytes(FilePath);
+
+        PreferenceStore store;
+        // Held open for writing by someone else, the file cannot be read (as without read permission).
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            store = new PreferenceStore(_folder, _log);
+
+        var warning = Assert.Single(Warnings);
+        Assert.Contains("could not be read", warning, StringComparison.Ordinal);
+        Assert.Contains("left as it is", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", warning, StringComparison.Ordinal);
+        Assert.False(File.Exists(FilePath + ".corrupt-1"));
+        // This session's values stay in memory; the file and its best score are kept as they were.
+        store.SetInt("TVN_BestScore", 5);
+        Assert.False(store.Save());
+        Assert.Equal(5, store.GetInt("TVN_BestScore"));
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Single(Warnings);
+        Assert.Equal(900, new PreferenceStore(_folder, _log).GetInt("TVN_BestScore"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_the_preferences_in_memory_after_one_warning()
+    {
+        // A file where a parent folder should be fails for everyone, whatever their rights.
+        Directory.CreateDirectory(Path.GetDirectoryName(_folder)!);
+        File.WriteAllText(_folder, "in the way");
+        var folder = Path.Combine(_folder, "Tolvane");
+
+        Assert.Null(PreferenceStore.PrepareFolder(folder, _log));
+
+        var warning = Assert.Single(Warnings);
+        Assert.Contains($"'{folder}' could not be made", warning, StringComparison.Ordinal);
+        Assert.Contains("kept in memory", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", warning, StringComparison.Ordinal);
+        Assert.Null(PreferenceStore.PrepareFolder(null, _log));
+        Assert.Equal(2, Warnings.Count());
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_missing_is_made()
+    {
+        var folder = Path.Combine(_folder, "deeper", "Tolvane");
+        Assert.Equal(folder, PreferenceStore.PrepareFolder(folder, _log));
+        Assert.True(Directory.Exists(folder));
+        Assert.Empty(_logs.Entries);
     }
 
     [Fact]
@@ -125,7 +215,9 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.False(store.Save());
 
-        Assert.Contains(Warnings, w => w.Contains("could not be saved", StringComparison.Ordinal));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains("could not be saved", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", warning, StringComparison.Ordinal);
         Assert.Equal(77, store.GetInt("TVN_BestScore"));
         Assert.Equal("kept", store.GetString("name"));
         Assert.True(store.IsDirty);

@@ -117,6 +117,25 @@ public sealed class MainThreadTests
     }
 
     [Fact]
+    public void A_continuation_on_the_main_thread_scheduler_runs_in_the_frame_after_its_task_completed_elsewhere()
+    {
+        using var tw = new TestWorld();
+        var main = Environment.CurrentManagedThreadId;
+        var check = new TaskCompletionSource<int>();
+        (int Thread, long Frame, int Value)? ran = null;
+        var continued = check.Task.ContinueWith(t => ran = (Environment.CurrentManagedThreadId, tw.Time.FrameCount, t.Result),
+            tw.World.MainThread.TaskScheduler);
+        tw.Step();
+
+        OnOtherThread(() => check.SetResult(7));
+        Assert.Null(ran);
+        tw.Step();
+
+        Assert.Equal((main, 2L, 7), ran);
+        Assert.True(continued.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void Work_queued_while_the_queue_runs_waits_for_the_next_frame_and_a_throwing_callback_is_logged()
     {
         using var tw = new TestWorld();
@@ -168,5 +187,56 @@ public sealed class MainThreadTests
             await _task;
             _resumed(Environment.CurrentManagedThreadId);
         }
+    }
+
+    private sealed class TimedWaiter : Component
+    {
+        public readonly List<(float Seconds, double ResumedAt)> Resumed = new();
+        public float[] Waits = [];
+
+        protected internal override async void OnFirstFrame()
+        {
+            foreach (var seconds in Waits)
+            {
+                await World.MainThread.WaitUnscaled(seconds);
+                Resumed.Add((seconds, Time.UnscaledTimeAsDouble));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f / 64f)]        // a wait of 0 resumes in the next frame
+    [InlineData(0.25f, 0.25f)]        // exactly on a frame boundary
+    [InlineData(0.26f, 0.265625f)]    // the first frame at or past the due time
+    [InlineData(-1f, 1f / 64f)]       // a negative wait counts as 0
+    public void A_timed_wait_resumes_at_the_first_frame_its_unscaled_seconds_have_passed(float seconds, double waited)
+    {
+        using var tw = new TestWorld();
+        var c = tw.Create("waiter").AddComponent<TimedWaiter>();
+        c.Waits = [seconds];
+        tw.Step();
+        var started = tw.Time.UnscaledTimeAsDouble;
+        tw.RunFor(1f);
+
+        var (_, at) = Assert.Single(c.Resumed);
+        Assert.Equal(waited, at - started, 6);
+    }
+
+    [Fact]
+    public void A_timed_wait_runs_on_unscaled_frame_time_even_with_time_stopped()
+    {
+        using var tw = new TestWorld();
+        tw.World.Time.TimeScale = 0f;
+        var c = tw.Create("waiter").AddComponent<TimedWaiter>();
+        c.Waits = [5f, 0.5f];
+        tw.Step();
+        var started = tw.Time.UnscaledTimeAsDouble;
+        tw.RunFor(4.9f);
+        Assert.Empty(c.Resumed);
+        tw.RunFor(0.2f);
+        Assert.Equal(5.0, Assert.Single(c.Resumed).ResumedAt - started, 6);
+        tw.RunFor(0.5f);
+        Assert.Equal(5.5, c.Resumed[^1].ResumedAt - started, 6);
+        Assert.Equal(0.0, tw.Time.TimeAsDouble);
     }
 }

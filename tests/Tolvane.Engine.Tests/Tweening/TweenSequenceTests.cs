@@ -4,13 +4,11 @@ namespace Tolvane.Engine.Tests.Tweening;
 
 public sealed class TweenSequenceTests
 {
-    private const double Frame = 1 / 64.0;
-
     /// <summary>Records named events with the sequence time at which they fired.</summary>
     private sealed class Timeline(TestWorld tw)
     {
-        // A sequence made before the first step has its zero at the first update.
-        private readonly double _zero = tw.Time.UnscaledTimeAsDouble + Frame;
+        // A sequence made between frames has its zero at the last frame's time.
+        private readonly double _zero = tw.Time.UnscaledTimeAsDouble;
         public readonly List<string> Events = new();
         public readonly List<string> Names = new();
 
@@ -48,6 +46,8 @@ public sealed class TweenSequenceTests
         var line = new Timeline(tw);
         var seq = BuildPlacementSequence(tw, line);
         Assert.Equal(1.75f, seq.Duration);
+        // A frame of no length shows the sequence at its time 0, so the starts fire at 0.
+        tw.Step(0f);
         tw.RunFor(2.5f);
         Assert.Equal(
         [
@@ -89,6 +89,7 @@ public sealed class TweenSequenceTests
             .Append(line.Piece("B", 0.25f).SetDelay(0.5f))
             .Append(line.Piece("C", 0.25f));
         Assert.Equal(1.25f, seq.Duration);
+        tw.Step(0f);
         tw.RunFor(2f);
         Assert.Equal(["A start@0", "A end@0.25", "B start@0.75", "B end@1", "C start@1", "C end@1.25"], line.Events);
     }
@@ -102,7 +103,6 @@ public sealed class TweenSequenceTests
         tweens.Sequence()
             .Append(tweens.To(null, () => x, v => x = v, 10f, 1f).SetEase(Ease.Linear))
             .Append(tweens.To(null, () => x, v => x = v, 20f, 1f).SetEase(Ease.Linear));
-        tw.Step();
         tw.RunFor(1.5f);
         Assert.Equal(15f, x, 4);
     }
@@ -122,7 +122,6 @@ public sealed class TweenSequenceTests
             .AppendInterval(0.5f)
             .Append(tweens.To(null, () => y, v => y = v, 10f, 0.5f).SetEase(Ease.Linear).OnStart(() => pieceStarts++))
             .AppendCallback(() => calls++);
-        tw.Step();
         tw.RunFor(1.25f);
         // In round two, before the piece starts again, it has been put back to its start.
         Assert.Equal(0f, y);
@@ -173,7 +172,6 @@ public sealed class TweenSequenceTests
             .Append(a.TweenValue(10f, 1f).SetEase(Ease.Linear))
             .Append(b.TweenValue(10f, 1f))
             .OnComplete(() => completed = true);
-        tw.Step();
         tw.RunFor(0.5f);
         Assert.Equal(1, tw.World.Tweens.Kill(b));
         tw.RunFor(2f);
@@ -246,6 +244,7 @@ public sealed class TweenSequenceTests
             .Append(line.Piece("A", 0.5f))
             .Append(inner)
             .Join(line.Piece("B", 0.125f));
+        tw.Step(0f);
         tw.RunFor(3f);
         var round =
             new[] { "A start@{0}", "A end@{1}", "I1 start@{1}", "B start@{1}", "B end@{2}", "I1 end@{3}", "inner callback@{3}", "I2 start@{3}", "I2 end@{4}" };

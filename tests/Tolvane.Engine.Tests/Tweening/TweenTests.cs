@@ -5,47 +5,50 @@ namespace Tolvane.Engine.Tests.Tweening;
 
 public sealed class TweenTests
 {
-    private static (TestWorld World, TweenTarget Target) Make()
+    /// <summary>A test world with one tween target in it.</summary>
+    private sealed class Targeted : IDisposable
     {
-        var tw = new TestWorld();
-        return (tw, tw.Create("target").AddComponent<TweenTarget>());
+        public Targeted() => Target = Tw.Create("target").AddComponent<TweenTarget>();
+
+        public TestWorld Tw { get; } = new();
+        public TweenTarget Target { get; }
+
+        public void Dispose() => Tw.Dispose();
     }
 
     [Fact]
-    public void A_tween_starts_on_the_next_update_and_lands_exactly_on_its_end()
+    public void A_tween_made_between_frames_runs_from_the_last_frame_and_lands_exactly_on_its_end()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
+        using var s = new Targeted();
         var completions = 0;
-        var tween = target.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
-        Assert.Equal(0, target.Writes);
+        var tween = s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
+        Assert.Equal(0, s.Target.Writes);
         Assert.False(tween.IsPlaying);
 
-        tw.Step();
+        s.Tw.Step();
         Assert.True(tween.IsPlaying);
-        Assert.Equal(0f, target.Value);
-        tw.RunFor(0.5f);
-        Assert.Equal(5f, target.Value, 4);
-        tw.RunFor(0.5f);
-        Assert.Equal(10f, target.Value);
+        Assert.Equal(10f / 64f, s.Target.Value, 5);
+        s.Tw.RunFor(0.5f - 1f / 64f);
+        Assert.Equal(5f, s.Target.Value, 4);
+        s.Tw.RunFor(0.5f);
+        Assert.Equal(10f, s.Target.Value);
         Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
         Assert.Equal(1, completions);
 
-        var writes = target.Writes;
-        tw.Steps(5);
-        Assert.Equal(writes, target.Writes);
-        Assert.Equal(0, tw.World.Tweens.Count);
+        var writes = s.Target.Writes;
+        s.Tw.Steps(5);
+        Assert.Equal(writes, s.Target.Writes);
+        Assert.Equal(0, s.Tw.World.Tweens.Count);
     }
 
     [Fact]
     public void A_zero_length_tween_sets_its_end_and_completes_at_its_first_update()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        var tween = target.TweenValue(3f, 0f);
-        tw.Step();
-        Assert.Equal(3f, target.Value);
+        using var s = new Targeted();
+        var tween = s.Target.TweenValue(3f, 0f);
+        s.Tw.Step();
+        Assert.Equal(3f, s.Target.Value);
         Assert.True(tween.IsComplete);
     }
 
@@ -101,7 +104,6 @@ public sealed class TweenTests
         var start = Read();
         var end = kind == Kind.AlphaOnly ? start with { W = 0 } : start * 2;
 
-        tw.Step();
         tw.RunFor(0.5f);
         var middle = Read();
         var expected = (start + end) / 2;
@@ -132,7 +134,6 @@ public sealed class TweenTests
         using var tw = new TestWorld();
         var c = new Color(1, 0, 0, 1);
         tw.World.Tweens.ToAlpha(null, () => c, v => c = v, 0f, 1f).SetEase(Ease.Linear);
-        tw.Step();
         tw.RunFor(0.25f);
         c = new Color(0, 1, 0, c.A);
         tw.RunFor(0.25f);
@@ -194,36 +195,28 @@ public sealed class TweenTests
     [InlineData(0.5f, 0.25f)] // changed during its delay
     public void Start_value_is_read_when_the_tween_starts_not_when_it_is_made(float delay, float changeAt)
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        target.Value = 0f;
-        target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetDelay(delay);
-        if (changeAt > 0f)
-        {
-            tw.Step();
-            tw.RunFor(changeAt);
-        }
-        target.Value = 4f;
-        if (changeAt == 0f) tw.Step();
-        tw.RunFor(delay - changeAt + 0.5f);
-        Assert.Equal(7f, target.Value, 4);
+        using var s = new Targeted();
+        s.Target.Value = 0f;
+        s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetDelay(delay);
+        s.Tw.RunFor(changeAt);
+        s.Target.Value = 4f;
+        s.Tw.RunFor(delay - changeAt + 0.5f);
+        Assert.Equal(7f, s.Target.Value, 4);
     }
 
     [Fact]
     public void Delay_holds_the_value_and_the_start_callback_until_it_ends()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
+        using var s = new Targeted();
         var started = -1.0;
-        target.TweenValue(1f, 0.5f).SetDelay(0.25f).OnStart(() => started = tw.Time.UnscaledTimeAsDouble);
-        tw.Step();
-        var t0 = tw.Time.UnscaledTimeAsDouble;
-        tw.RunFor(0.25f - 1f / 64f);
-        Assert.Equal(0, target.Writes);
+        var t0 = s.Tw.Time.UnscaledTimeAsDouble;
+        s.Target.TweenValue(1f, 0.5f).SetDelay(0.25f).OnStart(() => started = s.Tw.Time.UnscaledTimeAsDouble);
+        s.Tw.RunFor(0.25f - 1f / 64f);
+        Assert.Equal(0, s.Target.Writes);
         Assert.Equal(-1.0, started);
-        tw.Step();
+        s.Tw.Step();
         Assert.Equal(0.25, started - t0, 6);
-        Assert.Equal(1, target.Writes);
+        Assert.Equal(1, s.Target.Writes);
     }
 
     [Theory]
@@ -234,31 +227,27 @@ public sealed class TweenTests
     [InlineData(2f, false, 10f)]
     public void Scaled_tweens_follow_the_time_scale_and_unscaled_ones_do_not(float timeScale, bool unscaled, float after1s)
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        tw.Time.TimeScale = timeScale;
-        var tween = target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetUpdate(unscaled);
-        tw.Step();
-        tw.RunFor(1f);
-        Assert.Equal(after1s, target.Value, 4);
+        using var s = new Targeted();
+        s.Tw.Time.TimeScale = timeScale;
+        var tween = s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetUpdate(unscaled);
+        s.Tw.RunFor(1f);
+        Assert.Equal(after1s, s.Target.Value, 4);
         Assert.Equal(after1s == 10f, tween.IsComplete);
     }
 
     [Fact]
     public void Finite_restart_loops_play_each_round_from_the_start_and_then_complete()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
+        using var s = new Targeted();
         var starts = 0;
         var completions = 0;
-        var tween = target.TweenValue(10f, 0.5f).SetEase(Ease.Linear).SetLoops(3)
+        var tween = s.Target.TweenValue(10f, 0.5f).SetEase(Ease.Linear).SetLoops(3)
             .OnStart(() => starts++).OnComplete(() => completions++);
-        tw.Step();
-        tw.RunFor(0.75f);
-        Assert.Equal(5f, target.Value, 4);
+        s.Tw.RunFor(0.75f);
+        Assert.Equal(5f, s.Target.Value, 4);
         Assert.Equal(2, starts);
-        tw.RunFor(0.75f);
-        Assert.Equal(10f, target.Value);
+        s.Tw.RunFor(0.75f);
+        Assert.Equal(10f, s.Target.Value);
         Assert.Equal(3, starts);
         Assert.Equal(1, completions);
         Assert.True(tween.IsComplete);
@@ -267,14 +256,13 @@ public sealed class TweenTests
     [Fact]
     public void An_endless_loop_never_completes()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
+        using var s = new Targeted();
         var starts = 0;
         var completed = false;
-        var tween = target.TweenValue(10f, 0.5f).SetEase(Ease.Linear).SetLoops(-1)
+        var tween = s.Target.TweenValue(10f, 0.5f).SetEase(Ease.Linear).SetLoops(-1)
             .OnStart(() => starts++).OnComplete(() => completed = true);
-        tw.Step();
-        tw.RunFor(10f);
+        s.Tw.Step();
+        s.Tw.RunFor(10f);
         Assert.Equal(21, starts); // rounds start at 0, 0.5, ..., 10
         Assert.False(completed);
         Assert.True(tween.IsActive);
@@ -285,14 +273,12 @@ public sealed class TweenTests
     [Fact]
     public void A_long_frame_skips_whole_rounds_but_lands_in_the_right_one()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetLoops(5);
-        tw.Step();
-        tw.Step(3.25f);
-        Assert.Equal(2.5f, target.Value, 4);
-        tw.Step(10f);
-        Assert.Equal(10f, target.Value);
+        using var s = new Targeted();
+        s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).SetLoops(5);
+        s.Tw.Step(3.25f);
+        Assert.Equal(2.5f, s.Target.Value, 4);
+        s.Tw.Step(10f);
+        Assert.Equal(10f, s.Target.Value);
     }
 
     [Theory]
@@ -300,15 +286,13 @@ public sealed class TweenTests
     [InlineData(true, 10f, 1)]
     public void Kill_stops_where_it_is_or_jumps_to_the_end(bool complete, float valueAfter, int completions)
     {
-        var (tw, target) = Make();
-        using var _ = tw;
+        using var s = new Targeted();
         var done = 0;
-        var tween = target.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => done++);
-        tw.Step();
-        tw.RunFor(0.5f);
+        var tween = s.Target.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => done++);
+        s.Tw.RunFor(0.5f);
         tween.Kill(complete);
-        tw.RunFor(1f);
-        Assert.Equal(valueAfter, target.Value, 4);
+        s.Tw.RunFor(1f);
+        Assert.Equal(valueAfter, s.Target.Value, 4);
         Assert.Equal(completions, done);
         Assert.False(tween.IsActive);
         Assert.Equal(complete, tween.IsComplete);
@@ -324,7 +308,6 @@ public sealed class TweenTests
         a.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("a1"));
         a.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("a2"));
         b.TweenValue(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions.Add("b"));
-        tw.Step();
         tw.RunFor(0.5f);
         Assert.Equal(2, tw.World.Tweens.Kill(a));
         tw.RunFor(1f);
@@ -337,12 +320,11 @@ public sealed class TweenTests
     [Fact]
     public void Kill_by_target_reaches_tweens_not_yet_started()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        var tween = target.TweenValue(10f, 1f);
-        Assert.Equal(1, tw.World.Tweens.Kill(target));
-        tw.Steps(3);
-        Assert.Equal(0, target.Writes);
+        using var s = new Targeted();
+        var tween = s.Target.TweenValue(10f, 1f);
+        Assert.Equal(1, s.Tw.World.Tweens.Kill(s.Target));
+        s.Tw.Steps(3);
+        Assert.Equal(0, s.Target.Writes);
         Assert.False(tween.IsActive);
     }
 
@@ -355,33 +337,32 @@ public sealed class TweenTests
     [InlineData(Gone.SequenceOnComponent)]
     public void A_destroyed_target_stops_its_tweens_quietly(Gone how)
     {
-        var (tw, target) = Make();
-        using var _ = tw;
+        using var s = new Targeted();
         var completed = false;
         var moves = 0;
-        var t = target.Transform;
+        var t = s.Target.Transform;
         Tween tween = how switch
         {
             Gone.TransformOfObject => t.TweenLocalPosition(new Vector3(5, 0, 0), 1f).OnStep(() => moves++),
-            Gone.SequenceOnComponent => tw.World.Tweens.Sequence()
-                .Append(target.TweenValue(10f, 1f).OnStep(() => moves++))
-                .Append(target.TweenValue(0f, 1f)),
-            _ => target.TweenValue(10f, 1f).OnStep(() => moves++),
+            Gone.SequenceOnComponent => s.Tw.World.Tweens.Sequence()
+                .Append(s.Target.TweenValue(10f, 1f).OnStep(() => moves++))
+                .Append(s.Target.TweenValue(0f, 1f)),
+            _ => s.Target.TweenValue(10f, 1f).OnStep(() => moves++),
         };
         tween.OnComplete(() => completed = true);
-        tw.Step();
-        tw.RunFor(0.5f);
-        var writes = target.Writes;
+        s.Tw.Step();
+        s.Tw.RunFor(0.5f);
+        var writes = s.Target.Writes;
         var movesBefore = moves;
-        if (how == Gone.Component) tw.World.Destroy(target);
-        else target.SceneObject.Destroy();
-        tw.RunFor(2f);
-        Assert.Equal(writes, target.Writes);
+        if (how == Gone.Component) s.Tw.World.Destroy(s.Target);
+        else s.Target.SceneObject.Destroy();
+        s.Tw.RunFor(2f);
+        Assert.Equal(writes, s.Target.Writes);
         Assert.Equal(movesBefore, moves);
         Assert.False(completed);
         Assert.False(tween.IsActive);
-        Assert.Empty(tw.Errors);
-        Assert.Equal(0, tw.World.Tweens.Count);
+        Assert.Empty(s.Tw.Errors);
+        Assert.Equal(0, s.Tw.World.Tweens.Count);
     }
 
     private sealed class Waiter : Component
@@ -401,21 +382,19 @@ public sealed class TweenTests
     [InlineData(true)]
     public void A_routine_waiting_for_a_tween_resumes_when_it_completes_or_is_killed(bool kill)
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        var waiter = tw.Create("waiter").AddComponent<Waiter>();
-        var tween = target.TweenValue(1f, 1f);
+        using var s = new Targeted();
+        var waiter = s.Tw.Create("waiter").AddComponent<Waiter>();
+        var tween = s.Target.TweenValue(1f, 1f);
         waiter.Awaited = tween;
         waiter.StartRoutine(waiter.WaitFor());
-        tw.Step();
-        var t0 = tw.Time.UnscaledTimeAsDouble;
-        tw.RunFor(0.5f);
+        var t0 = s.Tw.Time.UnscaledTimeAsDouble;
+        s.Tw.RunFor(0.5f);
         Assert.Equal(-1, waiter.ResumedAt);
         if (kill) tween.Kill();
-        else tw.RunFor(0.5f);
-        var endedAt = tw.Time.UnscaledTimeAsDouble;
+        else s.Tw.RunFor(0.5f);
+        var endedAt = s.Tw.Time.UnscaledTimeAsDouble;
         Assert.Equal(-1, waiter.ResumedAt);
-        tw.Step();
+        s.Tw.Step();
         // Routines run before tweens in a frame, so the wait ends in the frame after the tween did.
         Assert.Equal(endedAt + 1 / 64.0, waiter.ResumedAt, 6);
         Assert.Equal(kill ? 0.5 : 1.0, endedAt - t0, 6);
@@ -424,49 +403,46 @@ public sealed class TweenTests
     [Fact]
     public void A_throwing_callback_is_logged_and_the_tween_goes_on()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        tw.ExpectError("boom");
+        using var s = new Targeted();
+        s.Tw.ExpectError("boom");
         var completed = false;
-        target.TweenValue(10f, 0.5f).OnStep(() => throw new InvalidOperationException("boom")).OnComplete(() => completed = true);
-        tw.RunFor(1f);
+        s.Target.TweenValue(10f, 0.5f).OnStep(() => throw new InvalidOperationException("boom")).OnComplete(() => completed = true);
+        s.Tw.RunFor(1f);
         Assert.True(completed);
-        Assert.Equal(10f, target.Value);
-        Assert.Contains(tw.Errors, e => e.Contains("boom", StringComparison.Ordinal) && e.Contains("'target'", StringComparison.Ordinal));
+        Assert.Equal(10f, s.Target.Value);
+        Assert.Contains(s.Tw.Errors, e => e.Contains("boom", StringComparison.Ordinal) && e.Contains("'target'", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_throwing_setter_stops_that_tween_only_and_is_logged_once()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        tw.ExpectError("bad setter");
+        using var s = new Targeted();
+        s.Tw.ExpectError("bad setter");
         var calls = 0;
-        var broken = tw.World.Tweens.To(null, () => 0f, _ => { calls++; throw new InvalidOperationException("bad setter"); }, 1f, 1f);
-        var fine = target.TweenValue(10f, 1f);
-        tw.RunFor(2f);
+        var broken = s.Tw.World.Tweens.To(null, () => 0f, _ => { calls++; throw new InvalidOperationException("bad setter"); }, 1f, 1f);
+        var fine = s.Target.TweenValue(10f, 1f);
+        s.Tw.RunFor(2f);
         Assert.Equal(1, calls);
         Assert.False(broken.IsActive);
         Assert.False(broken.IsComplete);
         Assert.True(fine.IsComplete);
-        Assert.Single(tw.Errors);
+        Assert.Single(s.Tw.Errors);
     }
 
     [Fact]
     public void Bad_settings_are_reported_and_leave_the_tween_as_it_was()
     {
-        var (tw, target) = Make();
-        using var _ = tw;
-        var tween = target.TweenValue(10f, float.NaN).SetLoops(0).SetDelay(-1f);
+        using var s = new Targeted();
+        var tween = s.Target.TweenValue(10f, float.NaN).SetLoops(0).SetDelay(-1f);
         Assert.Equal(0f, tween.Duration);
         Assert.Equal(1, tween.Loops);
         Assert.Equal(0f, tween.Delay);
-        tw.Step();
-        tween = target.TweenValue(0f, 1f);
-        tw.Step();
+        s.Tw.Step();
+        tween = s.Target.TweenValue(0f, 1f);
+        s.Tw.Step();
         tween.SetDelay(2f).SetLoops(4);
         Assert.Equal(0f, tween.Delay);
         Assert.Equal(1, tween.Loops);
-        Assert.Equal(4, tw.Warnings.Count());
+        Assert.Equal(4, s.Tw.Warnings.Count());
     }
 }

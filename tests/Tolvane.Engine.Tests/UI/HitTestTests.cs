@@ -63,15 +63,58 @@ public sealed class HitTestTests
         Assert.Equal("UnderPopup", tw.World.Ui.HitTest(Px(540, 1700))?.Name);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 200, 360)]   // wide: the margin left of the portrait surface
+    [InlineData(1280, 720, 1270, 700)]  // its bottom-right corner
+    [InlineData(450, 1000, 225, 20)]    // tall: the margin above it
+    public void In_the_margins_beside_the_portrait_surface_only_a_backdrop_catches_the_pointer(int width, int height, float x, float y)
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Width = width;
+        tw.World.Screen.Height = height;
+        tw.Build(BuildScene);
+        Assert.Equal("Back", tw.World.Ui.HitTest(new Vector2(x, y))?.Name);
+        Assert.Equal("Card", tw.World.Ui.HitTest(new Vector2(width / 2f, height / 2f))?.Name);
+        Assert.Null(tw.World.Ui.HitTest(new Vector2(-5, y)));
+        Assert.Null(tw.World.Ui.HitTest(new Vector2(x, height + 5)));
+
+        // Without its backdrop the main canvas leaves the margins to nothing.
+        tw.World.FindObjectsOfType<RectTransform>().First(r => r.Name == "Back").SceneObject.SetActive(false);
+        Assert.Null(tw.World.Ui.HitTest(new Vector2(x, y)));
+    }
+
     [Fact]
-    public void Bars_beside_a_letterboxed_canvas_catch_nothing()
+    public void A_stretched_element_inside_a_panel_keeps_to_the_portrait_surface()
     {
         using var tw = new TestWorld();
         tw.World.Screen.Width = 1280;
         tw.World.Screen.Height = 720;
-        tw.Build(BuildScene);
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            var frame = UiFactory.Image(canvas.Transform, "Frame", Vector2.Zero, new(1080, 1920), Color.White);
+            UiFactory.Panel(frame.Transform, "Inner", Color.Black);
+        });
+        // The frame is not stretched by anchors and the panel is not straight under the canvas.
         Assert.Null(tw.World.Ui.HitTest(new Vector2(200, 360)));
-        Assert.Equal("Card", tw.World.Ui.HitTest(new Vector2(640, 360))?.Name);
+        Assert.Equal("Inner", tw.World.Ui.HitTest(new Vector2(640, 360))?.Name);
+    }
+
+    [Fact]
+    public void An_element_reaching_past_the_portrait_surface_catches_the_pointer_only_on_it()
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Width = 1280;
+        tw.World.Screen.Height = 720;
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            UiFactory.Image(canvas.Transform, "Hill", Vector2.Zero, new(3000, 400), Color.Green);
+        });
+        // The surface spans window x 437.5 to 842.5.
+        Assert.Equal("Hill", tw.World.Ui.HitTest(new Vector2(450, 360))?.Name);
+        Assert.Null(tw.World.Ui.HitTest(new Vector2(420, 360)));
+        Assert.Null(tw.World.Ui.HitTest(new Vector2(900, 360)));
     }
 
     [Fact]

@@ -79,7 +79,6 @@ public sealed class UiTweenTests
         var s = Build(tw);
         var tween = Start(s, kind).SetEase(Ease.Linear);
         SetStart(s, kind); // after building the tween, before it starts
-        tw.Step();
         tw.RunFor(0.5f);
         Assert.Equal(half, Read(s, kind), new Close());
         tw.RunFor(0.5f);

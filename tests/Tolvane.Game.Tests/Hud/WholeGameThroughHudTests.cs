@@ -1,7 +1,5 @@
-using System.Numerics;
 using Tolvane.Engine;
-using Tolvane.Scenes;
-using Tolvane.Testing;
+using Tolvane.Game.Tests.Scenes;
 using State = Tolvane.TVN_GameManager.GameState;
 
 namespace Tolvane.Game.Tests.Hud;
@@ -13,77 +11,10 @@ namespace Tolvane.Game.Tests.Hud;
 [Collection("statics")]
 public sealed class WholeGameThroughHudTests
 {
-    private sealed class Game : IDisposable
-    {
-        public TestWorld Tw { get; } = new(seed: 7, persistentPreferences: true);
-        public TVN_GameManager Run { get; }
-        public TVN_PlayerController Player { get; }
-        public TVN_RopeController Rope { get; }
-        public TVN_UpgradeSystem Upgrades { get; }
-        public TVN_UIController Hud { get; }
-        public UiButton Tap { get; }
-
-        public Game()
-        {
-            GameScenes.Register(Tw.World);
-            Tw.World.Scenes.LoadNow(GameScenes.GamePlay);
-            Run = Tw.World.FindObjectOfType<TVN_GameManager>()!;
-            Player = Tw.World.FindObjectOfType<TVN_PlayerController>()!;
-            Rope = Tw.World.FindObjectOfType<TVN_RopeController>()!;
-            Upgrades = Tw.World.FindObjectOfType<TVN_UpgradeSystem>()!;
-            Hud = Tw.World.FindObjectOfType<TVN_UIController>()!;
-            Tap = Run.tap_button!;
-        }
-
-        public State State => Run.State;
-
-        public void Click(UiButton button) => Tw.Click(button);
-
-        /// <summary>
-        /// Plays on the play area until <paramref name="until"/> holds: a press and release timed so
-        /// the jump is high as the next rope reaches the bottom, or no touch at all.
-        /// </summary>
-        public void Play(Func<bool> until, bool jump, float limitSeconds)
-        {
-            var held = false;
-            var end = Tw.Clock.RealtimeSinceStartup + limitSeconds;
-            while (!until())
-            {
-                Assert.True(Tw.Clock.RealtimeSinceStartup < end, "the run did not get there in time");
-                if (held)
-                {
-                    Tw.Release(HudScene.PlayArea);
-                    held = false;
-                }
-                else if (jump && State == State.Playing && Player.IsGrounded && SecondsToNextPass() is > 0.30f and < 0.36f)
-                {
-                    Tw.Press(HudScene.PlayArea);
-                    held = true;
-                }
-                Tw.Step();
-            }
-            if (held)
-            {
-                Tw.Release(HudScene.PlayArea);
-                Tw.Step();
-            }
-        }
-
-        private float SecondsToNextPass()
-        {
-            var speed = (Rope.rotationsPerMinute + Run.RunTime * Rope.speedRampPerSecond) * 6f * Rope.SpeedMultiplier;
-            var spacing = 360f / Rope.RopeCount;
-            var toBottom = ((Rope.jumpStartAngle - Rope.DisplayAngle) % spacing + spacing) % spacing;
-            return toBottom / speed;
-        }
-
-        public void Dispose() => Tw.Dispose();
-    }
-
     [Fact]
     public void Start_level_win_panel_upgrade_more_play_a_miss_game_over_with_the_best_stored_and_a_retry()
     {
-        using var g = new Game();
+        using var g = new GamePlayRun(HudScene.PlayArea, persistentPreferences: true);
         var hud = g.Hud;
 
         // The scene opens into the run: the walk-in, the talk and the countdowns, then the tap.
@@ -118,10 +49,10 @@ public sealed class WholeGameThroughHudTests
         Assert.True(hud.hudPanel.ActiveSelf);
 
         // Two more skips, then no more touches: the next pass ends the run (a shield, if taken, saves one).
-        g.Play(() => g.Run.Skips == 6, jump: true, limitSeconds: 20f);
+        g.Play(() => g.Game.Skips == 6, jump: true, limitSeconds: 20f);
         g.Play(() => g.State != State.Playing, jump: false, limitSeconds: 10f);
         Assert.Equal(State.GameOver, g.State);
-        var score = g.Run.Score;
+        var score = g.Game.Score;
         Assert.True(score > 44);
 
         // The game-over panel after the slow and fast phases, with the best score stored at once.
@@ -138,7 +69,7 @@ public sealed class WholeGameThroughHudTests
         Assert.False(hud.gameOverPanel!.ActiveSelf);
         g.Click(g.Tap);
         Assert.Equal(State.Playing, g.State);
-        g.Play(() => g.Run.Skips == 1, jump: true, limitSeconds: 10f);
+        g.Play(() => g.Game.Skips == 1, jump: true, limitSeconds: 10f);
         Assert.Equal(("000012", "2"), (hud.scoreText.Text, hud.levelText.Text));
     }
 }

@@ -1,3 +1,4 @@
+using Tolvane.Content;
 using Tolvane.Engine;
 using Tolvane.Testing;
 

@@ -47,7 +47,7 @@ public sealed class ReactionContentTests
         }
         Assert.True(caption.SceneObject.ActiveSelf);
         Assert.False(string.IsNullOrWhiteSpace(caption.Text));
-        Assert.True(caption.Canvas!.SortOrder > Tolvane.Scenes.GamePlayHud.PanelsSortOrder);
+        Assert.True(caption.Canvas!.SortOrder > Tolvane.Scenes.CanvasLayers.Hud);
         Assert.NotEmpty(output.Plays);
         Assert.All(output.Plays, p => Assert.InRange(p.Pitch, 0.95f, 1.05f));
         tw.RunFor(4f);

@@ -57,14 +57,11 @@ internal sealed class ReactionScene : IDisposable
     public float CaptionAngle => MathUtil.DeltaAngle(0f, CaptionRect.LocalEulerAngles.Z);
 
     /// <summary>
-    /// Runs the first frame, in which a new caption sequence starts at its time 0, then one frame that
-    /// moves it on by exactly <paramref name="seconds"/> of unscaled time.
+    /// Runs one frame of exactly <paramref name="seconds"/> of unscaled time (none for 0) after a caption
+    /// was started between frames: the caption's sequence runs from the time of that call, so the frame
+    /// shows it at that many seconds.
     /// </summary>
-    public void StartAndRun(float seconds)
-    {
-        Tw.Step();
-        if (seconds > 0f) Tw.Step(seconds);
-    }
+    public void StartAndRun(float seconds) => Tw.Step(seconds);
 
     public void Dispose() => Tw.Dispose();
 }

@@ -148,17 +148,19 @@ public sealed class PlayerAnimationTests
 
     // ---- flashes -----------------------------------------------------------------------------
 
-    private static (RunScene, Material) WithBody()
+    /// <summary>A run in play whose player has one body shape; its material is the one a flash tints.</summary>
+    private static RunScene WithBody()
     {
-        MeshRenderer body = null!;
         var s = RunScene.Build(new RunScene.Options
         {
             WithRope = false,
-            Configure = sc => body = Primitives.Create(sc.Tw.World, PrimitiveKind.Capsule, "Body", new Color(0.2f, 0.4f, 0.6f, 1f), sc.Player.Transform),
+            Configure = sc => Primitives.Create(sc.Tw.World, PrimitiveKind.Capsule, "Body", new Color(0.2f, 0.4f, 0.6f, 1f), sc.Player.Transform),
         });
         s.StartPlaying();
-        return (s, body.Material!);
+        return s;
     }
+
+    private static Material BodyMaterial(RunScene s) => s.Tw.World.FindObject("Body")!.GetComponent<MeshRenderer>()!.Material!;
 
     private static readonly Color White = new(1f, 1f, 1f, 1f);
     private static readonly Color Blue = new(0.25f, 0.9f, 1f, 1f);
@@ -167,8 +169,8 @@ public sealed class PlayerAnimationTests
     [Fact]
     public void A_shield_flash_tints_light_blue_for_018_seconds_of_real_time()
     {
-        var (s, material) = WithBody();
-        using var _s = s;
+        using var s = WithBody();
+        var material = BodyMaterial(s);
         s.Player.AddShield(1);
         Assert.True(s.Player.TryBlockHit());
         Assert.Equal(Blue, material.Color);
@@ -181,8 +183,8 @@ public sealed class PlayerAnimationTests
     [Fact]
     public void The_end_of_an_earlier_flash_turns_the_player_white_while_a_later_one_runs()
     {
-        var (s, material) = WithBody();
-        using var _s = s;
+        using var s = WithBody();
+        var material = BodyMaterial(s);
         s.Player.AddShield(1);
         s.Player.TryBlockHit();
         s.Tw.RunFor(0.1f);
@@ -195,8 +197,8 @@ public sealed class PlayerAnimationTests
     [Fact]
     public void The_red_fall_flash_lasts_018_real_seconds_in_the_slowed_game_over()
     {
-        var (s, material) = WithBody();
-        using var _s = s;
+        using var s = WithBody();
+        var material = BodyMaterial(s);
         s.Game.EndRun();
         Assert.Equal(0.3f, s.Tw.Time.TimeScale);
         Assert.Equal(Red, material.Color);

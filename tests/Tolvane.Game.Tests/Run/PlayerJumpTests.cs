@@ -130,6 +130,31 @@ public sealed class PlayerJumpTests
         Assert.Equal(speed - 20f * Dt, s.Player.VerticalVelocity, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_and_release_between_two_frames_jumps_and_leaves_no_hold_behind(bool touchOnly)
+    {
+        using var s = Playing();
+        if (touchOnly)
+        {
+            // A touch screen's finger, read directly, with no mouse beside it.
+            s.Tw.TouchOnly(true);
+            s.Tw.TouchOnly(false);
+        }
+        else
+        {
+            s.Tw.Press();
+            s.Tw.Release();
+        }
+        s.Tw.Steps(touchOnly ? 2 : 1);
+        Assert.False(s.Player.IsGrounded);
+        Assert.False(s.Player.IsCharging);
+        s.Tw.RunUntil(() => s.Player.IsGrounded, limitSeconds: 2f);
+        s.Tw.Steps(10);
+        Assert.Equal((false, 0f), (s.Player.IsCharging, s.Player.Charge01));
+    }
+
     [Fact]
     public void A_release_or_press_in_the_air_does_nothing()
     {

@@ -114,9 +114,9 @@ public sealed class RopeJudgingTests
     }
 
     [Theory]
-    [InlineData(UpgradeId.ExtraRope)]
-    [InlineData(UpgradeId.FastCharge)]
-    public void After_an_upgrade_choice_the_passes_of_the_start_grace_are_passed_over_again(UpgradeId choice)
+    [InlineData(UpgradeId.ExtraRope, 40)]
+    [InlineData(UpgradeId.FastCharge, 80)]
+    public void After_an_upgrade_choice_the_first_pass_is_judged_without_a_new_grace(UpgradeId choice, int firstPass)
     {
         // 2.2 s of grace: at the start the passes at 40 and 120 frames are passed over and the one at
         // 200 frames completes the level.
@@ -128,15 +128,57 @@ public sealed class RopeJudgingTests
         // From here on the player stands too low for every pass.
         s.Rope.requiredJumpHeight = 0.42f;
         s.Game.ChooseUpgrade(choice);
-        var ropes = choice == UpgradeId.ExtraRope ? 2 : 1;
-        Assert.Equal(ropes, s.Rope.RopeCount);
 
-        // Passes come every 80 frames a rope (one with the re-spaced second rope 40 frames after the
-        // choice); those in the first 2.2 s are passed over, the first after it ends the run.
-        s.Tw.Steps(140);
-        Assert.Equal((State.Playing, 1), (s.State, s.Game.Skips));
-        s.Tw.Steps(ropes == 2 ? 20 : 100);
+        // The next rope to reach the feet (the re-spaced second rope half a turn on, or the one rope a
+        // whole turn on) ends the run.
+        s.Tw.Steps(firstPass - 1);
+        Assert.Equal(State.Playing, s.State);
+        s.Tw.Step();
         Assert.Equal(State.GameOver, s.State);
+    }
+
+    /// <summary>
+    /// Three ropes turning at 4.5 degrees a frame; the second rope (phase 120) completes the level on
+    /// frame 14 and the extra rope re-spaces them to 90 degrees, which leaves that rope 27 degrees before
+    /// the feet: six frames, under a tenth of a second.
+    /// </summary>
+    private static RunScene FourthRopeChosenRightAfterALevel()
+    {
+        var s = SteadyRope(clearance: 0f, ropes: 3, xpNeeded: 1);
+        s.Game.xpIncreasePerLevel = 100;
+        s.Tw.Steps(14);
+        Assert.Equal(State.LevelComplete, s.State);
+        s.Tw.RunUntil(() => s.State == State.WinPanel);
+        s.Game.ContinueToUpgrade();
+        s.Game.ChooseUpgrade(UpgradeId.ExtraRope);
+        Assert.Equal(4, s.Rope.RopeCount);
+        return s;
+    }
+
+    [Fact]
+    public void A_rope_that_the_extra_rope_moves_to_just_before_the_feet_is_not_judged_on_its_first_pass()
+    {
+        using var s = FourthRopeChosenRightAfterALevel();
+        // Rope 1 would cross at 6 frames; ropes 0, 3, 2 follow at 26, 46, 66 and rope 1 again at 86.
+        Assert.Equal(new[] { 26, 46, 66, 86 }, SkipFrames(s, 100));
+    }
+
+    [Fact]
+    public void Even_a_press_in_the_first_frame_of_play_cannot_clear_the_moved_rope_but_clears_the_next()
+    {
+        using var s = FourthRopeChosenRightAfterALevel();
+        s.Rope.requiredJumpHeight = 0.42f;
+        // The quickest jump there is: pressed as play resumes, released a frame later, least charge.
+        s.Tw.Press();
+        s.Tw.Step();
+        s.Tw.Release();
+        s.Tw.Steps(4);
+        // The moved rope reaches the feet in this frame, with the player still under the clearance.
+        Assert.InRange(s.Player.Height, 0.01f, 0.419f);
+        s.Tw.Step();
+        Assert.Equal((State.Playing, 1), (s.State, s.Game.Skips));
+        s.Tw.Steps(20);
+        Assert.Equal((State.Playing, 2), (s.State, s.Game.Skips));
     }
 
     [Fact]

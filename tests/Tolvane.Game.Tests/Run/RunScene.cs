@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Content;
 using Tolvane.Engine;
 using Tolvane.Testing;
 

@@ -10,40 +10,29 @@ public sealed class StartSequenceTests
 {
     private const float Dt = TestWorld.DefaultStep;
 
-    private sealed class Texts
+    /// <summary>The start sequence's texts and tap button, as the scene wires them.</summary>
+    private sealed record Texts(UiText Dialogue, UiText PlayerCountdown, UiText Countdown, UiButton Tap)
     {
-        public UiText Dialogue = null!;
-        public UiText PlayerCountdown = null!;
-        public UiText Countdown = null!;
-        public UiButton Tap = null!;
+        public static Texts Of(RunScene s) => new(s.Player.dialogueText!, s.Player.countdownText!, s.Game.countdownText!, s.Game.tap_button!);
     }
 
-    /// <summary>The scene as the game builds it: HUD present, so the first frame starts the run.</summary>
-    private static (RunScene Scene, Texts Texts) Build(Action<RunScene>? configure = null)
+    /// <summary>The scene as the game builds it: HUD present, so the first frame starts the run; the texts wired in.</summary>
+    private static RunScene Build(Action<RunScene>? configure = null) => RunScene.Build(new RunScene.Options
     {
-        var texts = new Texts();
-        var s = RunScene.Build(new RunScene.Options
+        WithHud = true,
+        QuickIntro = false,
+        GameplayPoint = new Vector3(0, 0, 0),
+        Configure = sc =>
         {
-            WithHud = true,
-            QuickIntro = false,
-            GameplayPoint = new Vector3(0, 0, 0),
-            Configure = sc =>
-            {
-                var w = sc.Tw.World;
-                texts.Dialogue = w.CreateObject("Dialogue").AddComponent<UiText>();
-                texts.PlayerCountdown = w.CreateObject("PlayerCountdown").AddComponent<UiText>();
-                texts.Countdown = w.CreateObject("Countdown").AddComponent<UiText>();
-                texts.Tap = w.CreateObject("Tap").AddComponent<UiButton>();
-                texts.Tap.SceneObject.SetActive(false);
-                sc.Player.dialogueText = texts.Dialogue;
-                sc.Player.countdownText = texts.PlayerCountdown;
-                sc.Game.countdownText = texts.Countdown;
-                sc.Game.tap_button = texts.Tap;
-                configure?.Invoke(sc);
-            },
-        });
-        return (s, texts);
-    }
+            var w = sc.Tw.World;
+            sc.Player.dialogueText = w.CreateObject("Dialogue").AddComponent<UiText>();
+            sc.Player.countdownText = w.CreateObject("PlayerCountdown").AddComponent<UiText>();
+            sc.Game.countdownText = w.CreateObject("Countdown").AddComponent<UiText>();
+            sc.Game.tap_button = w.CreateObject("Tap").AddComponent<UiButton>();
+            sc.Game.tap_button.SceneObject.SetActive(false);
+            configure?.Invoke(sc);
+        },
+    });
 
     private sealed record Frame(float Real, bool Arrived, string Dialogue, string PlayerCount, string Count, Color CountColor, float CountScale, bool Tap);
 
@@ -72,8 +61,7 @@ public sealed class StartSequenceTests
     [Fact]
     public void The_scene_opens_into_the_walk_in_because_the_run_controller_starts_first()
     {
-        var (s, _) = Build();
-        using var _s = s;
+        using var s = Build();
         s.Tw.Step();
         Assert.Equal(State.Intro, s.State);
         Assert.NotEqual(Vector3.Zero, s.Player.Transform.Position);
@@ -103,8 +91,8 @@ public sealed class StartSequenceTests
     [Fact]
     public void Walk_talk_and_both_countdowns_follow_each_other_with_their_texts_and_timings()
     {
-        var (s, t) = Build();
-        using var _s = s;
+        using var s = Build();
+        var t = Texts.Of(s);
         var frames = Record(s, t, 15f);
 
         var arrived = First(frames, f => f.Arrived);
@@ -151,8 +139,8 @@ public sealed class StartSequenceTests
     [InlineData(3f)]
     public void The_coloured_countdown_keeps_its_pace_at_any_time_scale(float timeScale)
     {
-        var (s, t) = Build(sc => { sc.Player.useStartWalk = false; sc.Player.dialogueDuration = 0f; sc.Player.useCountdown = false; });
-        using var _s = s;
+        using var s = Build(sc => { sc.Player.useStartWalk = false; sc.Player.dialogueDuration = 0f; sc.Player.useCountdown = false; });
+        var t = Texts.Of(s);
         s.Tw.Step();
         s.Tw.Time.TimeScale = timeScale;
         var frames = Record(s, t, 10f);
@@ -170,8 +158,8 @@ public sealed class StartSequenceTests
     [Fact]
     public void Each_number_pops_from_a_fifth_to_its_top_and_ends_at_full_size()
     {
-        var (s, t) = Build(sc => { sc.Player.useStartWalk = false; sc.Player.dialogueDuration = 0f; sc.Player.useCountdown = false; });
-        using var _s = s;
+        using var s = Build(sc => { sc.Player.useStartWalk = false; sc.Player.dialogueDuration = 0f; sc.Player.useCountdown = false; });
+        var t = Texts.Of(s);
         var frames = Record(s, t, 10f);
         var three = frames.Where(f => f.Count == "3").Select(f => f.CountScale).ToArray();
         Assert.InRange(three[0], 0.2f, 0.5f);
@@ -192,8 +180,8 @@ public sealed class StartSequenceTests
     [Fact]
     public void A_long_frame_ends_a_pop_in_one_frame()
     {
-        var (s, t) = Build(sc => { sc.Player.useStartWalk = false; sc.Player.dialogueDuration = 0f; sc.Player.useCountdown = false; });
-        using var _s = s;
+        using var s = Build(sc => { sc.Player.useStartWalk = false; sc.Player.dialogueDuration = 0f; sc.Player.useCountdown = false; });
+        var t = Texts.Of(s);
         s.Tw.Step(0.5f);
         Assert.Equal("3", t.Countdown.Text);
         Assert.Equal(1.15f, t.Countdown.Transform.LocalScale.X, 5);
@@ -204,8 +192,8 @@ public sealed class StartSequenceTests
     [Fact]
     public void During_the_whole_intro_holds_do_nothing_and_height_is_measured_from_the_gameplay_point()
     {
-        var (s, t) = Build(sc => sc.Player.gameplayPoint = sc.Tw.Create("Point").Transform);
-        using var _s = s;
+        using var s = Build(sc => sc.Player.gameplayPoint = sc.Tw.Create("Point").Transform);
+        var t = Texts.Of(s);
         var point = s.Player.gameplayPoint!;
         point.Position = new Vector3(2, 0.5f, 1);
         s.Tw.Step();
@@ -226,8 +214,8 @@ public sealed class StartSequenceTests
     [Fact]
     public void A_tap_during_the_talk_is_ignored_and_the_sequence_still_offers_it_later()
     {
-        var (s, t) = Build();
-        using var _s = s;
+        using var s = Build();
+        var t = Texts.Of(s);
         s.Tw.RunUntil(() => t.Dialogue.SceneObject.ActiveSelf);
         // A stray tap button (the HUD's Retry shows it in any state) pressed during the talk.
         t.Tap.SceneObject.SetActive(true);
@@ -261,8 +249,8 @@ public sealed class StartSequenceTests
     [Fact]
     public void A_retry_shows_the_tap_at_once_with_no_walk_and_no_countdown()
     {
-        var (s, t) = Build();
-        using var _s = s;
+        using var s = Build();
+        var t = Texts.Of(s);
         s.Tw.RunUntil(() => t.Tap.SceneObject.ActiveSelf, limitSeconds: 15f);
         t.Tap.OnClick.Invoke();
         s.Tw.Step();
@@ -293,8 +281,8 @@ public sealed class StartSequenceTests
     [Fact]
     public void Without_a_walk_the_player_is_placed_at_once_and_the_talk_begins_in_the_same_frame()
     {
-        var (s, t) = Build(sc => sc.Player.useStartWalk = false);
-        using var _s = s;
+        using var s = Build(sc => sc.Player.useStartWalk = false);
+        var t = Texts.Of(s);
         s.Player.Transform.Position = new Vector3(9, 0, 9);
         s.Tw.Step();
         Assert.Equal(Vector3.Zero, s.Player.Transform.Position);
@@ -306,14 +294,13 @@ public sealed class StartSequenceTests
     [InlineData(0f, false)]
     public void The_walker_turns_towards_its_goal_only_with_a_turn_speed(float turnSpeed, bool turns)
     {
-        var (s, _) = Build(sc =>
+        using var s = Build(sc =>
         {
             sc.Player.introTurnSpeed = turnSpeed;
             sc.Player.matchGameplayRotation = false;
             sc.Player.walkStartPoint = sc.Tw.Create("Start").Transform;
             sc.Player.walkStartPoint.Position = new Vector3(-3, 0, 0);
         });
-        using var _s = s;
         s.Tw.RunFor(0.5f);
         var forward = s.Player.Transform.Forward;
         if (turns) Assert.True(forward.X > 0.9f, $"faces {forward}");
@@ -325,12 +312,12 @@ public sealed class StartSequenceTests
     [Fact]
     public void A_start_point_within_the_arrival_distance_arrives_in_the_first_step()
     {
-        var (s, t) = Build(sc =>
+        using var s = Build(sc =>
         {
             sc.Player.walkStartPoint = sc.Tw.Create("Start").Transform;
             sc.Player.walkStartPoint.Position = new Vector3(0.01f, 0, 0.01f);
         });
-        using var _s = s;
+        var t = Texts.Of(s);
         s.Tw.Step();
         Assert.Equal(Vector3.Zero, s.Player.Transform.Position);
         Assert.True(t.Dialogue.SceneObject.ActiveSelf);

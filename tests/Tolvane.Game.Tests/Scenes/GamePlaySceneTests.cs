@@ -11,7 +11,7 @@ public sealed class GamePlaySceneTests
     public void The_scene_wires_the_run_together_and_opens_into_the_walk_in()
     {
         using var tw = new TestWorld();
-        GameScenes.Register(tw.World);
+        GameScenes.Register(tw.World, tw.Services);
         Assert.True(tw.World.Scenes.IsRegistered("GamePlay"));
         tw.World.Scenes.LoadNow(GameScenes.GamePlay);
         tw.Step();
@@ -33,5 +33,49 @@ public sealed class GamePlaySceneTests
         // The carried rope is drawn between the hands from the first frame.
         var line = rope.Lines[0];
         Assert.Equal(rope.leftHand!.Position.X - 0.06f * player.Transform.Right.X, line.GetPosition(0).X, 3);
+    }
+
+    /// <summary>The clips the scene's components hold and the textures its shapes wear, by reference.</summary>
+    private static HashSet<object> Content(World world)
+    {
+        var found = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var game = world.FindObjectOfType<TVN_GameManager>()!;
+        var player = world.FindObjectOfType<TVN_PlayerController>()!;
+        var reactions = world.FindObjectOfType<PlayerResultSounds>()!;
+        AudioClip?[] clips =
+        [
+            game.countdown3Sound, game.countdown2Sound, game.countdown1Sound, game.goSound, game.levelCompleteSound,
+            player.jumpSound, player.failSound, player.walkSound, player.talkingSound,
+            .. reactions.failReactions!.Select(r => r.sound), .. reactions.levelCompleteReactions!.Select(r => r.sound),
+        ];
+        foreach (var clip in clips) found.Add(clip!);
+        foreach (var shape in world.FindObjectsOfType<MeshRenderer>())
+            if (shape.SharedMaterial?.MainTexture is { } texture) found.Add(texture);
+        return found;
+    }
+
+    [Fact]
+    public void Every_build_of_the_scene_in_a_world_reuses_the_clips_and_textures_of_the_first()
+    {
+        using var tw = new TestWorld();
+        GameScenes.Register(tw.World, tw.Services);
+        tw.World.Scenes.LoadNow(GameScenes.GamePlay);
+        tw.Step();
+        var first = Content(tw.World);
+        // Nine run sounds, eleven voices and the six paints of each of the two figures.
+        Assert.Equal(9 + 11 + 12, first.Count);
+
+        for (var i = 0; i < 20; i++)
+        {
+            tw.World.Scenes.LoadNow(GameScenes.GamePlay);
+            tw.Step();
+        }
+        Assert.True(first.SetEquals(Content(tw.World)), "a reload made content of its own");
+
+        // Another world makes its own.
+        using var other = new TestWorld();
+        GameScenes.Register(other.World, other.Services);
+        other.World.Scenes.LoadNow(GameScenes.GamePlay);
+        Assert.Empty(Content(other.World).Intersect(first, ReferenceEqualityComparer.Instance));
     }
 }

@@ -20,7 +20,7 @@ public sealed class RopeClearanceTests
     public void Over_a_whole_turn_the_rope_clears_the_head_and_sweeps_under_the_feet_without_entering_the_ground(float secondsIntoRun, bool charging)
     {
         using var tw = new TestWorld(seed: 7);
-        GameScenes.Register(tw.World);
+        GameScenes.Register(tw.World, tw.Services);
         tw.World.Scenes.LoadNow(GameScenes.GamePlay);
         var game = tw.World.FindObjectOfType<TVN_GameManager>()!;
         var rope = tw.World.FindObjectOfType<TVN_RopeController>()!;

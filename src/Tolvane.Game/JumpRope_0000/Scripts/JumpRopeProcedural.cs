@@ -49,7 +49,7 @@ public sealed class JumpRopeProcedural : Component
         // The rope cannot be drawn without its line; a scene that forgot one gets one here.
         line = GetComponent<LineRenderer>() ?? SceneObject.AddComponent<LineRenderer>();
         if (!animator.IsAlive()) animator = SceneObject.GetComponentInParent<AnimationController>();
-        if (!Alive(characterRoot) && animator.IsAlive()) characterRoot = animator.Transform;
+        if (!characterRoot.IsAlive() && animator.IsAlive()) characterRoot = animator.Transform;
         SetupLine();
         ResolveHandles();
     }
@@ -57,8 +57,8 @@ public sealed class JumpRopeProcedural : Component
     protected override void OnAfterFrame()
     {
         if (!line.IsAlive()) return;
-        if (!Alive(leftHandle) || !Alive(rightHandle)) ResolveHandles();
-        if (!Alive(leftHandle) || !Alive(rightHandle)) return;
+        if (!leftHandle.IsAlive() || !rightHandle.IsAlive()) ResolveHandles();
+        if (!leftHandle.IsAlive() || !rightHandle.IsAlive()) return;
 
         float raw;
         if (syncToAnimator && AnimatorGivesPhase())
@@ -109,8 +109,8 @@ public sealed class JumpRopeProcedural : Component
     public void ResolveHandles()
     {
         if (!animator.IsAlive() || !animator.IsHuman) return;
-        if (!Alive(leftHandle)) leftHandle = Handle(HumanBone.LeftHand, LeftAnchorName, leftHandleLocalOffset);
-        if (!Alive(rightHandle)) rightHandle = Handle(HumanBone.RightHand, RightAnchorName, rightHandleLocalOffset);
+        if (!leftHandle.IsAlive()) leftHandle = Handle(HumanBone.LeftHand, LeftAnchorName, leftHandleLocalOffset);
+        if (!rightHandle.IsAlive()) rightHandle = Handle(HumanBone.RightHand, RightAnchorName, rightHandleLocalOffset);
     }
 
     private Transform? Handle(HumanBone hand, string anchorName, Vector3 offset)
@@ -124,7 +124,7 @@ public sealed class JumpRopeProcedural : Component
     {
         ArgumentNullException.ThrowIfNull(parent);
         var existing = parent.Find(anchorName);
-        if (existing is not null && existing.SceneObject.IsAlive()) return existing;
+        if (existing.IsAlive()) return existing;
         var anchor = CreateObject(anchorName).Transform;
         anchor.SetParent(parent, keepWorldPose: false);
         anchor.LocalPosition = localOffset;
@@ -136,10 +136,10 @@ public sealed class JumpRopeProcedural : Component
     /// <summary>Lays the line along the rope at <paramref name="phase"/> turns (0 in front of the hands, 0.25 above).</summary>
     public void DrawRope(float phase)
     {
-        if (!line.IsAlive() || !Alive(leftHandle) || !Alive(rightHandle)) return;
+        if (!line.IsAlive() || !leftHandle.IsAlive() || !rightHandle.IsAlive()) return;
         var l = leftHandle.Position;
         var r = rightHandle.Position;
-        var frame = Alive(characterRoot) ? characterRoot : Transform;
+        var frame = characterRoot.IsAlive() ? characterRoot : Transform;
         var up = frame.Up;
         var forward = frame.Forward;
         var side = frame.Right;
@@ -170,6 +170,4 @@ public sealed class JumpRopeProcedural : Component
 
     private bool AnimatorGivesPhase()
         => animator.IsAlive() && animator.HasController && animatorLayer >= 0 && animatorLayer < animator.LayerCount;
-
-    private static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Transform? t) => t is not null && t.SceneObject.IsAlive();
 }

@@ -6,14 +6,13 @@ namespace Tolvane;
 
 /// <summary>
 /// The run controller of the game scene. It owns the run's state machine, the score, skips,
-/// experience and level, the run clock and the two score modifiers of the upgrades; it runs the
-/// start sequence with its coloured countdown and tap-to-play button, and the level-complete and
-/// game-over sequences with the stored best score. Its first frame comes before the HUD's, so the
-/// HUD's automatic Play finds the run in <see cref="GameState.Menu"/>. Per frame it only advances
-/// the run clock while playing.
+/// experience and level, the run clock and the two score modifiers of the upgrades, and runs the start
+/// sequence up to the tap-to-play button. Beside this file: the coloured countdown of the start
+/// sequence (<c>.Countdown</c>) and the level-complete and game-over sequences with the stored best
+/// score (<c>.Endings</c>). Its first frame comes before the HUD's, so the HUD's automatic Play finds
+/// the run in <see cref="GameState.Menu"/>. Per frame it only advances the run clock while playing.
 /// </summary>
-[StartOrder(-100)]
-public sealed class TVN_GameManager : Component
+public sealed partial class TVN_GameManager : Component
 {
     public enum GameState
     {
@@ -39,36 +38,8 @@ public sealed class TVN_GameManager : Component
     // Start Panel
     public SceneObject? startPanel;
 
-    // Countdown UI
-    public UiText? countdownText;
-    public Color countdown3Color = new(1f, 0.25f, 0.15f, 1f);
-    public Color countdown2Color = new(1f, 0.65f, 0.1f, 1f);
-    public Color countdown1Color = new(1f, 0.9f, 0.1f, 1f);
-    public Color goColor = new(0.15f, 1f, 0.25f, 1f);
-
     // Tap To Play
     public UiButton? tap_button;
-
-    // Countdown Sounds
-    public AudioClip? countdown3Sound;
-    public AudioClip? countdown2Sound;
-    public AudioClip? countdown1Sound;
-    public AudioClip? goSound;
-    public AudioSource? countdownAudioSource;
-
-    // Countdown Settings
-    public float countdownStepTime = 1f;
-    public float countdownAnimationDuration = 0.35f;
-    public float goDisplayTime = 0.35f;
-
-    // Level Complete
-    public ParticleSystem? levelCompleteParticles;
-    public AudioClip? levelCompleteSound;
-    public float winPanelDelay = 1.5f;
-    public AudioSource? levelCompleteAudioSource;
-
-    // Game Over
-    public float gameOverDelay = 1.5f;
 
     // Level & XP
     public int baseXPNeeded = 4;
@@ -86,9 +57,6 @@ public sealed class TVN_GameManager : Component
     private int _bonusPerSkip;
     private bool _endingRun;
 
-    // Set while the game-over sequence runs and has not yet stored the best score, so that leaving
-    // the app during it still keeps a new best.
-    private bool _bestScorePending;
     private Vector3 _gameplayPosition;
     private Quaternion _gameplayRotation = Quaternion.Identity;
     private bool _hasGameplayPosition;
@@ -98,9 +66,6 @@ public sealed class TVN_GameManager : Component
     private bool _tapReady;
 
     private readonly Action _tapHandler;
-
-    public Transform? PlayerPos;
-    public Transform? dummypos;
 
     public TVN_GameManager() => _tapHandler = OnTapToPaly;
 
@@ -167,26 +132,6 @@ public sealed class TVN_GameManager : Component
         if (ui.IsAlive()) ui.RefreshHUD();
     }
 
-    protected override void OnPause(bool paused)
-    {
-        if (paused) StorePendingBestScore();
-    }
-
-    protected override void OnFocus(bool focused)
-    {
-        if (!focused) StorePendingBestScore();
-    }
-
-    protected override void OnQuit() => StorePendingBestScore();
-
-    /// <summary>The app may not come back: a game over whose panel has not opened yet stores its best now.</summary>
-    private void StorePendingBestScore()
-    {
-        if (!_bestScorePending || _state != GameState.GameOver) return;
-        _bestScorePending = false;
-        UpdateBestScore();
-    }
-
     // ---- counters ----------------------------------------------------------------------------
 
     private void ResetAllProgress()
@@ -218,46 +163,42 @@ public sealed class TVN_GameManager : Component
     public void StartRun()
     {
         if (_state is not (GameState.Menu or GameState.GameOver)) return;
-        StopAllRoutines();
-        _endingRun = false;
-        _bestScorePending = false;
-        Time.TimeScale = 1f;
+        StopRunSequences();
         SetStartPanel(false);
         ResetAllProgress();
-        if (upgrades.IsAlive()) upgrades.ResetUpgrades();
-        if (player.IsAlive())
-        {
-            player.CancelStartWalk();
-            player.ResetForRun();
-            // After a fall the figure would otherwise stay seated through the next intro.
-            player.ResetAnimatorForRun();
-            player.SetSkippingAnimation(false);
-        }
-        if (rope.IsAlive())
-        {
-            rope.ResetForRun();
-            rope.SetIntroCarryMode(true);
-        }
+        ResetRunPieces(carryRope: true, restorePosition: false);
         HideCountdownText(resetScale: true);
         StopLevelCompleteParticles();
-        _state = GameState.Intro;
-        _tapReady = false;
-        if (ui.IsAlive())
-        {
-            ui.SetGameplayInputEnabled(false);
-            ui.RefreshHUD();
-        }
+        EnterIntro(tapReady: false);
         StartRoutine(StartRunRoutine());
     }
 
     public void RetryRun()
     {
         if (_state != GameState.GameOver) return;
+        StopRunSequences();
+        ResetRunValues();
+        ResetRunPieces(carryRope: false, restorePosition: true);
+        HideCountdownText();
+        SetTapButtonVisible(true);
+        EnterIntro(tapReady: true);
+    }
+
+    /// <summary>What every way back to the start begins with: no sequence running or pending, normal speed.</summary>
+    private void StopRunSequences()
+    {
         StopAllRoutines();
         _endingRun = false;
         _bestScorePending = false;
         Time.TimeScale = 1f;
-        ResetRunValues();
+    }
+
+    /// <summary>
+    /// The upgrades cleared, the player reset for a run (back on its saved gameplay point after a retry)
+    /// and the rope reset, in the hands for the walk-in or turning.
+    /// </summary>
+    private void ResetRunPieces(bool carryRope, bool restorePosition)
+    {
         if (upgrades.IsAlive()) upgrades.ResetUpgrades();
         if (player.IsAlive())
         {
@@ -266,22 +207,25 @@ public sealed class TVN_GameManager : Component
             // After a fall the figure would otherwise stay seated through the next intro.
             player.ResetAnimatorForRun();
             player.SetSkippingAnimation(false);
-            RestoreGameplayPosition();
+            if (restorePosition) RestoreGameplayPosition();
         }
         if (rope.IsAlive())
         {
             rope.ResetForRun();
-            rope.SetIntroCarryMode(false);
+            rope.SetIntroCarryMode(carryRope);
         }
-        HideCountdownText();
-        SetTapButtonVisible(true);
+    }
+
+    /// <summary>The Intro, with the tap offered at once or only at the end of the start sequence; holds are off.</summary>
+    private void EnterIntro(bool tapReady)
+    {
+        _state = GameState.Intro;
+        _tapReady = tapReady;
         if (ui.IsAlive())
         {
             ui.SetGameplayInputEnabled(false);
             ui.RefreshHUD();
         }
-        _state = GameState.Intro;
-        _tapReady = true;
     }
 
     public void RegisterSkip()
@@ -353,28 +297,15 @@ public sealed class TVN_GameManager : Component
     {
         if (_state != GameState.UpgradeChoice) return;
         if (upgrades.IsAlive()) upgrades.Apply(upgrade);
-        // Play resumes at once, perhaps with the player still in the air where the level froze it and
-        // with the ropes re-spaced: without a fresh grace the next pass could not be cleared.
-        if (rope.IsAlive()) rope.RestartGraceTime();
-        _state = GameState.Playing;
-        if (player.IsAlive()) player.SetSkippingAnimation(true);
-        if (ui.IsAlive())
-        {
-            ui.ShowGameplay();
-            ui.SetGameplayInputEnabled(true);
-            ui.RefreshHUD();
-            ui.ShowToast("UPGRADE ADDED!");
-        }
+        EnterPlay();
+        if (ui.IsAlive()) ui.ShowToast("UPGRADE ADDED!");
     }
 
     public void ReturnToMenu()
     {
-        StopAllRoutines();
-        _endingRun = false;
-        _bestScorePending = false;
+        StopRunSequences();
         _state = GameState.Menu;
         _tapReady = false;
-        Time.TimeScale = 1f;
         HideCountdownText();
         SetTapButtonVisible(false);
         StopLevelCompleteParticles();
@@ -437,13 +368,6 @@ public sealed class TVN_GameManager : Component
         }
     }
 
-    /// <summary>Pop shape: 0 at 0, 1 at 1, overshooting 1 in between.</summary>
-    internal static float EaseOutBack(float t)
-    {
-        var u = t - 1f;
-        return 1f + 2.70158f * u * u * u + 1.70158f * u * u;
-    }
-
     public void OnTapToPaly()
     {
         // A tap counts only once the start sequence has offered it (or a retry did): a stray tap
@@ -458,6 +382,12 @@ public sealed class TVN_GameManager : Component
         _tapReady = false;
         HideCountdownText();
         if (rope.IsAlive()) rope.SetIntroCarryMode(false);
+        EnterPlay();
+    }
+
+    /// <summary>Play, with the figure skipping and the play screen taking holds.</summary>
+    private void EnterPlay()
+    {
         _state = GameState.Playing;
         if (player.IsAlive()) player.SetSkippingAnimation(true);
         if (ui.IsAlive())
@@ -466,61 +396,6 @@ public sealed class TVN_GameManager : Component
             ui.SetGameplayInputEnabled(true);
             ui.RefreshHUD();
         }
-    }
-
-    // ---- level complete and game over --------------------------------------------------------
-
-    private void PlayLevelCompleteFeedback(int completedLevel)
-    {
-        RestartLevelCompleteParticles();
-        PlayLevelCompleteSound();
-        var reactions = PlayerResultSounds.Instance;
-        if (reactions is not null) reactions.PlayRandomLevelComplete();
-        if (player.IsAlive()) player.PlayWinAnimation();
-        StartRoutine(LevelCompleteRoutine(completedLevel));
-    }
-
-    private IEnumerator<Wait> LevelCompleteRoutine(int completedLevel)
-    {
-        Log.Info("isDancing");
-        if (player.IsAlive()) player.PlayWinAnimation();
-        if (PlayerPos is not null && dummypos is not null && PlayerPos.SceneObject.IsAlive() && dummypos.SceneObject.IsAlive())
-            PlayerPos.Position = dummypos.Position;
-        yield return Wait.RealSeconds(winPanelDelay);
-        if (_state != GameState.LevelComplete) yield break;
-        _state = GameState.WinPanel;
-        var best = UpdateBestScore();
-        if (ui.IsAlive()) ui.ShowWinPanel(completedLevel, _score, best);
-    }
-
-    private IEnumerator<Wait> GameOverRoutine()
-    {
-        _state = GameState.GameOver;
-        _bestScorePending = true;
-        if (ui.IsAlive()) ui.SetGameplayInputEnabled(false);
-        if (player.IsAlive()) player.PlayFallAnimation();
-        Time.TimeScale = 0.3f;
-        yield return Wait.Seconds(0.3f);
-        Time.TimeScale = 2f;
-        yield return Wait.RealSeconds(gameOverDelay);
-        Time.TimeScale = 1f;
-        _bestScorePending = false;
-        var best = UpdateBestScore();
-        if (ui.IsAlive())
-        {
-            ui.ShowGameOver(_score, best, _skips);
-            ui.RefreshHUD();
-        }
-    }
-
-    /// <summary>Raises the stored best score to this run's score when it is higher; returns the best.</summary>
-    private int UpdateBestScore()
-    {
-        var stored = Prefs.GetInt(BestScoreKey, 0);
-        var best = stored > _score ? stored : _score;
-        Prefs.SetInt(BestScoreKey, best);
-        Prefs.Save();
-        return best;
     }
 
     // ---- scene pieces ------------------------------------------------------------------------
@@ -550,100 +425,9 @@ public sealed class TVN_GameManager : Component
         if (tap_button.IsAlive()) tap_button.SceneObject.SetActive(visible);
     }
 
-    private void HideCountdownText(bool resetScale = false)
-    {
-        if (!countdownText.IsAlive()) return;
-        countdownText.SceneObject.SetActive(false);
-        if (resetScale) countdownText.Transform.LocalScale = Vector3.One;
-    }
-
-    // The particle system's own IsAlive asks whether it is emitting; here the question is whether it exists.
-    private bool HasLevelCompleteParticles => levelCompleteParticles.IsAlive();
-
-    private void StopLevelCompleteParticles()
-    {
-        if (HasLevelCompleteParticles) levelCompleteParticles!.Stop(withChildren: true);
-    }
-
-    private void RestartLevelCompleteParticles()
-    {
-        if (!HasLevelCompleteParticles) return;
-        levelCompleteParticles!.Stop(withChildren: true, ParticleStopMode.StopEmittingAndClear);
-        levelCompleteParticles.Play(withChildren: true);
-    }
-
-    private void PlayLevelCompleteSound()
-    {
-        if (levelCompleteAudioSource.IsAlive() && levelCompleteSound is not null)
-            levelCompleteAudioSource.PlayOneShot(levelCompleteSound, 1f);
-    }
-
     private void SetPlayerColliderEnabled(bool enabled)
     {
         var collider = player.IsAlive() ? player.GetComponent<CharacterCollider>() : null;
         if (collider.IsAlive()) collider.Enabled = enabled;
-    }
-
-    private IEnumerator<Wait> CountdownRoutine()
-    {
-        if (!countdownText.IsAlive())
-        {
-            Log.Warning("TVN_GameManager: Countdown Text assign nahi hai.");
-            yield break;
-        }
-        countdownText.SceneObject.SetActive(true);
-        if (player.IsAlive()) player.SetSkippingAnimation(false);
-        yield return Wait.For(ShowCountdownNumber("3", countdown3Color, countdown3Sound));
-        yield return Wait.For(ShowCountdownNumber("2", countdown2Color, countdown2Sound));
-        yield return Wait.For(ShowCountdownNumber("1", countdown1Color, countdown1Sound));
-        yield return Wait.For(ShowGoText());
-        if (countdownText.IsAlive()) countdownText.SceneObject.SetActive(false);
-    }
-
-    /// <summary>One number's pop on unscaled time, then its hold on real time, so the pace ignores the time scale.</summary>
-    private IEnumerator<Wait> ShowCountdownNumber(string number, Color textColor, AudioClip? sound)
-    {
-        var text = countdownText;
-        if (!text.IsAlive()) yield break;
-        text.Text = number;
-        text.Color = textColor;
-        PlayCountdownSound(sound);
-        yield return Wait.For(Pop(text, 0.2f, 0.95f, 1f));
-        var hold = MathF.Max(0f, countdownStepTime - countdownAnimationDuration);
-        if (hold > 0f) yield return Wait.RealSeconds(hold);
-    }
-
-    /// <summary>
-    /// Grows the text from <paramref name="from"/> by <paramref name="gain"/> along an overshooting ease on
-    /// unscaled time, then settles it at <paramref name="end"/>.
-    /// </summary>
-    private IEnumerator<Wait> Pop(UiText text, float from, float gain, float end)
-    {
-        text.Transform.LocalScale = new Vector3(from);
-        var timer = 0f;
-        while (timer < countdownAnimationDuration)
-        {
-            timer += Time.UnscaledDeltaTime;
-            var t = MathUtil.Clamp(timer / countdownAnimationDuration, 0f, 1f);
-            if (text.IsAlive()) text.Transform.LocalScale = new Vector3(from + gain * MathUtil.Clamp(EaseOutBack(t), 0f, 1f));
-            yield return Wait.NextFrame;
-        }
-        if (text.IsAlive()) text.Transform.LocalScale = new Vector3(end);
-    }
-
-    private IEnumerator<Wait> ShowGoText()
-    {
-        var text = countdownText;
-        if (!text.IsAlive()) yield break;
-        text.Text = "GO!";
-        text.Color = goColor;
-        PlayCountdownSound(goSound);
-        yield return Wait.For(Pop(text, 0.15f, 1.1f, 1.1f));
-        yield return Wait.RealSeconds(goDisplayTime);
-    }
-
-    private void PlayCountdownSound(AudioClip? clip)
-    {
-        if (countdownAudioSource.IsAlive() && clip is not null) countdownAudioSource.PlayOneShot(clip, 1f);
     }
 }

@@ -130,7 +130,7 @@ public sealed class TVN_UIController : Component
         {
             var target = game.XPProgress;
             var shown = smoothXPBar
-                ? _displayedXPProgress + (target - _displayedXPProgress) * SmoothingFactor(xpBarSmoothSpeed, Time.DeltaTime)
+                ? _displayedXPProgress + (target - _displayedXPProgress) * MathUtil.SmoothingFactor(xpBarSmoothSpeed, Time.DeltaTime)
                 : target;
             _displayedXPProgress = shown;
             xpFill.FillAmount = shown;
@@ -143,9 +143,6 @@ public sealed class TVN_UIController : Component
         if (chargeFill.IsAlive()) chargeFill.FillAmount = charge;
         if (chargeText.IsAlive()) chargeText.Text = charge > 0f ? ChargingHint : IdleHint;
     }
-
-    /// <summary>The share of the remaining gap an exponential approach covers in one frame.</summary>
-    internal static float SmoothingFactor(float rate, float frameTime) => MathUtil.Clamp01(1f - MathF.Exp(-rate * frameTime));
 
     // ---- panels ----------------------------------------------------------------------------
 

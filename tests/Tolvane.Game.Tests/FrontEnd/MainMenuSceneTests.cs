@@ -1,0 +1,110 @@
+using Tolvane.Engine;
+using Tolvane.Scenes;
+
+namespace Tolvane.Game.Tests.FrontEnd;
+
+/// <summary>The main menu scene as built: its buttons in place and each bound to the handler a player expects.</summary>
+[Collection("statics")]
+public sealed class MainMenuSceneTests
+{
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void Every_screen_s_buttons_sit_on_the_canvas_apart_from_each_other_and_each_has_a_handler()
+    {
+        using var s = new MenuScene();
+        s.WaitForIntro();
+        var canvas = new UiRect(0f, 0f, 1080f, 1920f);
+
+        foreach (var name in MenuScene.ScreenNames)
+        {
+            var screen = s.Screen(name);
+            foreach (var other in MenuScene.ScreenNames) s.Screen(other).SetActive(other == name);
+            var buttons = screen.GetComponentsInChildren<UiButton>();
+            Assert.True(buttons.Length >= 2, $"{name} has its buttons");
+            var bounds = buttons.Select(b => b.SceneObject.GetComponent<RectTransform>()!.GetCanvasBounds()).ToArray();
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                Assert.Equal(1, buttons[i].OnClick.SceneListenerCount);
+                Assert.True(bounds[i].X >= canvas.X && bounds[i].XMax <= canvas.XMax && bounds[i].Y >= canvas.Y && bounds[i].YMax <= canvas.YMax,
+                    $"{buttons[i].Name} on {name} lies on the canvas");
+                for (var j = i + 1; j < buttons.Length; j++)
+                    Assert.False(Overlap(bounds[i], bounds[j]), $"{buttons[i].Name} and {buttons[j].Name} on {name} overlap");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("ModeSelection", "WeatherSelection")]
+    [InlineData("WeatherSelection", "TimeSelection")]
+    [InlineData("TimeSelection", "CharacterSelection")]
+    [InlineData("CharacterSelection", "")]
+    public void Every_choice_on_a_screen_leads_on_and_its_back_button_leads_back(string screenName, string next)
+    {
+        var choices = 0;
+        for (var pick = 0; ; pick++)
+        {
+            using var s = new MenuScene();
+            var screen = s.Screen(screenName);
+            foreach (var other in MenuScene.ScreenNames) s.Screen(other).SetActive(other == screenName);
+            var buttons = screen.GetComponentsInChildren<UiButton>().Where(b => b.Name != "BackButton").ToArray();
+            choices = buttons.Length;
+            if (pick >= choices) break;
+
+            s.Tw.Click(buttons[pick]);
+
+            if (next == "") Assert.Equal(["GamePlay"], s.Requests);
+            else s.Tw.RunUntil(() => s.Screen(next).ActiveSelf, 4f, $"{buttons[pick].Name} leads to {next}");
+        }
+        Assert.True(choices >= 1);
+
+        using var b = new MenuScene();
+        foreach (var other in MenuScene.ScreenNames) b.Screen(other).SetActive(other == screenName);
+        b.Tw.Click(b.Button(b.Screen(screenName), "BackButton"));
+        b.Tw.RunUntil(() => !b.Loading.IsLoading, 4f);
+        Assert.NotEqual(screenName, b.ShownScreens());
+        Assert.Single(MenuScene.ScreenNames, n => b.Screen(n).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_panel_s_links_and_the_exit_dialog_answer_their_buttons()
+    {
+        using var s = new MenuScene();
+        s.WaitForIntro();
+        var panel = s.Screen("MenuPannel");
+
+        s.Tw.Click(s.Button(panel, "RateUsButton"));
+        s.Tw.Click(s.Button(panel, "MoreGamesButton"));
+        s.Tw.Click(s.Button(panel, "PrivacyButton"));
+        Assert.Equal([FrontEndLinks.RateUs, FrontEndLinks.MoreGames, FrontEndLinks.Privacy], s.Tw.Host.OpenedLinks.Select(u => u.AbsoluteUri));
+
+        s.Tw.Click(s.Button(panel, "ExitButton"));
+        Assert.Equal("ExitPannel", s.ShownScreens());
+        s.Tw.Click(s.Button(s.Screen("ExitPannel"), "NoButton"));
+        Assert.Equal("MenuPannel", s.ShownScreens());
+        s.Tw.Click(s.Button(panel, "ExitButton"));
+        s.Tw.Click(s.Button(s.Screen("ExitPannel"), "YesButton"));
+        Assert.Equal(1, s.Tw.Host.QuitCount);
+        Assert.Equal(7, s.Clicks);
+    }
+
+    [Fact]
+    public void The_figure_pictures_go_through_the_figure_s_poses_on_the_menu_and_the_character_screen()
+    {
+        using var s = new MenuScene();
+        var loops = s.Tw.World.FindObjectsOfType<CharacterPoseAutoLoop>(includeInactive: true);
+        Assert.Equal(2, loops.Length);
+        var menuFigure = loops.Single(l => l.SceneObject.ActiveInHierarchy);
+        var picture = menuFigure.GetComponent<FigurePicture>()!;
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 64 * 16; i++)
+        {
+            s.Tw.Step();
+            if (picture.ShownPose is { } pose) seen.Add(pose.Name);
+        }
+        Assert.Equal(picture.poses.Select(p => p.Name).ToHashSet(), seen);
+        Assert.True(picture.poses.Length >= 4);
+        // Each pose stands the figure differently: no two pictures are the same.
+        Assert.Equal(picture.poses.Length, picture.poses.Select(p => string.Join(";", p.Parts)).Distinct().Count());
+    }
+}
