@@ -25,7 +25,7 @@ internal sealed class UiFonts : IUiGlyphMetrics
         "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
     ];
 
-    internal static readonly string[] BoldCandidates =
+    private static readonly string[] BoldCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -91,6 +91,13 @@ internal sealed class UiFonts : IUiGlyphMetrics
         }
         if (regular) _regular.Ensure(raster, display);
         if (bold) _bold!.Ensure(raster, display);
+    }
+
+    /// <summary>Makes sure every character of <paramref name="text"/> is in the raster of that weight drawn at <paramref name="size"/>.</summary>
+    public void Prepare(string text, bool bold, float size)
+    {
+        FindFaces();
+        (bold ? _bold : _regular)?.Ensure(RasterFor(size), text);
     }
 
     /// <summary>The font to draw a character of that weight at <paramref name="size"/> pixels with.</summary>
