@@ -114,7 +114,8 @@ internal sealed class DesktopHost
     /// Makes the services and the world, opens the sound device, starts the first scene and steps
     /// its first frame at the window's starting size with no pointer yet (nothing can be pressed
     /// before the window is there; the frame loop draws that frame first), then runs the CPU side of
-    /// drawing over that frame once, which builds the meshes it needs.
+    /// drawing over that frame once, which builds the meshes it needs, and gives back the memory that
+    /// start-up no longer needs.
     /// </summary>
     private Started StartWorld(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler)
     {
@@ -155,6 +156,10 @@ internal sealed class DesktopHost
         {
             Report(log, "Drawing the scene", ex);
         }
+        // Start-up's scratch (parsed settings, the scene build's temporaries) is garbage now: one full
+        // collection that gives its memory back, made here while the window is still opening, keeps
+        // it from staying with the game for the whole session.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new Started(world, services, events, ads, meshes, batch);
     }
 
