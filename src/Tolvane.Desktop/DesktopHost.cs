@@ -19,9 +19,6 @@ internal sealed class DesktopHost
     public const int StartHeight = 960;
     public const int DefaultFrameRate = 60;
 
-    /// <summary>Frames left out of a measurement at its start (in play, counted from the start of play).</summary>
-    public const int MeasureWarmupFrames = 60;
-
     private readonly HostOptions _options;
     private readonly TextWriter _errors;
     private string? _lastFrameError;
@@ -222,7 +219,7 @@ internal sealed class DesktopHost
             var delta = timer.Next(clock.RealtimeSinceStartup, 1f / frameRate);
             // The first frame was stepped while the window opened.
             if (frame > 0 || !_firstFrameStepped) Step(world, events, ads, scripted, delta, log);
-            if (timing is not null && (scripted?.FramesInPlay ?? frame) >= MeasureWarmupFrames) timing.Start();
+            if (timing is not null && (scripted?.FramesInPlay ?? frame) >= FrameTiming.WarmupFrames) timing.Start();
 
             frame++;
             var last = _options.Frames is { } n && frame >= n;

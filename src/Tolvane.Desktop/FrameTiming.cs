@@ -14,6 +14,9 @@ internal sealed class FrameTiming
 {
     public const string Prefix = "timing ";
 
+    /// <summary>Frames a timed run leaves out at its start (in play, counted from the start of play).</summary>
+    public const int WarmupFrames = 60;
+
     private readonly int _frames;
     private readonly TextWriter _output;
     private bool _firstShown;

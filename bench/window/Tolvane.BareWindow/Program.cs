@@ -15,7 +15,6 @@ namespace Tolvane.BareWindow;
 public static class Program
 {
     private const string Usage = "usage: Tolvane.BareWindow [--scene intro|play] [--uncapped] [--measure N] [--frames N] [--screenshot PATH.png]";
-    private const int WarmupFrames = 60;
     private const int RopeSegments = 84;
     private const float RopeWidth = 0.05f;
 
@@ -73,7 +72,7 @@ public static class Program
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             time += Raylib.GetFrameTime();
-            if (timing is not null && frame > WarmupFrames) timing.Start();
+            if (timing is not null && frame > FrameTiming.WarmupFrames) timing.Start();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Sky);
             Raylib.BeginMode3D(camera);

@@ -5,9 +5,11 @@ namespace Tolvane.WindowBench;
 
 /// <summary>
 /// Runs the game's window and the bare Raylib program side by side on the same display, one after the
-/// other in turn, in the intro and in play with four ropes, and prints for both the CPU time per frame
-/// at the usual 60 frames a second, the frame time with no cap, the peak memory and the time from the
-/// process start to the first frame shown, each the median of the rounds, with their ratios.
+/// other in turn, in the game scene's intro and in play with four ropes (the game opened straight on
+/// it, --game and --play 4), and prints for both the CPU time per frame at the usual 60 frames a second,
+/// the frame time with no cap, the peak memory and the time from the process start to the first frame
+/// shown, each the median of the rounds, with their ratios; the exit code is 3 when a ratio is over its
+/// limit.
 /// </summary>
 public static class Program
 {
