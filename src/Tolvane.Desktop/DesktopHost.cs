@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tolvane.Desktop.Drawing;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 using Tolvane.Services;
@@ -21,6 +22,8 @@ internal sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly TextWriter _errors;
     private string? _lastFrameError;
+    private RaylibAudioOutput? _audio;
+    private bool _firstFrameStepped;
 
     public DesktopHost(HostOptions options, TextWriter errors)
     {
@@ -38,31 +41,42 @@ internal sealed class DesktopHost
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
         using var scheduler = new WorkerThreadScheduler(log);
-        var services = BuildServices(clock, platform, log, scheduler, fillRate: _options.AdPreview is null ? 0.85f : 1f);
-        var world = services.CreateWorld();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
-        if (!Raylib.IsWindowReady())
+        // The world, its sound, its first scene and first step, and the drawing's meshes need no
+        // window: a worker makes them while the window opens, which takes about as long.
+        var starting = Task.Run(() => StartWorld(clock, platform, log, scheduler));
+        var opened = OpenWindow(log);
+        Started started;
+        try
+        {
+            started = starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            _audio?.Dispose();
+            if (opened) Raylib.CloseWindow();
+            throw;
+        }
+        var world = started.World;
+        if (!opened)
         {
             _errors.WriteLine("Tolvane: the window could not be opened on this display.");
+            _audio?.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var exitCode = 0;
-        RaylibAudioOutput? audio = null;
         try
         {
-            audio = RaylibAudioOutput.TryStart(world);
-            exitCode = Loop(world, services, platform, clock, log, signals);
+            exitCode = Loop(started, platform, clock, log, signals);
         }
         finally
         {
             // Quit handlers may still play or save; the device and the window close after them.
             SendQuit(world, log);
-            audio?.Dispose();
+            _audio?.Dispose();
             UiRenderer.Unload();
             Raylib.CloseWindow();
         }
@@ -90,11 +104,92 @@ internal sealed class DesktopHost
         return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder, fillRate);
     }
 
-    private int Loop(World world, GameServices services, DesktopPlatformHost platform, HostClock clock, Log log, CloseSignals signals)
+    /// <summary>What the worker made for the frame loop while the window opened.</summary>
+    private sealed record Started(World World, GameServices Services, WindowEvents Events, DesktopAds Ads, PrimitiveMeshes Meshes, SurfaceBatch Batch);
+
+    /// <summary>
+    /// Makes the services and the world, opens the sound device, starts the first scene and steps
+    /// its first frame at the window's starting size with no pointer yet (nothing can be pressed
+    /// before the window is there; the frame loop draws that frame first), then runs the CPU side of
+    /// drawing over that frame once, which builds the meshes it needs, and gives back the memory that
+    /// start-up no longer needs.
+    /// </summary>
+    private Started StartWorld(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler)
     {
-        using var renderer = new SceneRenderer();
+        var services = BuildServices(clock, platform, log, scheduler, fillRate: _options.AdPreview is null ? 0.85f : 1f);
+        var world = services.CreateWorld();
+        _audio = RaylibAudioOutput.TryStart(world);
         var events = new WindowEvents(world);
-        using var ads = new DesktopAds(services.AdScreen(), events);
+        var ads = new DesktopAds(services.AdScreen(), events);
+        if (_options.StartsInGame)
+        {
+            GameScenes.Register(world, services);
+            world.Scenes.LoadNow(GameScenes.GamePlay);
+        }
+        else
+        {
+            GameScenes.Start(world, services);
+        }
+        if (_options.AdPreview is { } preview) AdPreview.Start(world, services, preview);
+        if (_options.PlayRopes is not null) ScriptedPlay.Prepare(world);
+        world.Screen.Width = StartWidth;
+        world.Screen.Height = StartHeight;
+        try
+        {
+            world.Step(ads.GameDelta(1f / DefaultFrameRate));
+            _firstFrameStepped = true;
+        }
+        catch (Exception ex)
+        {
+            Report(log, "The frame step", ex);
+        }
+        var meshes = new PrimitiveMeshes();
+        var batch = new SurfaceBatch();
+        try
+        {
+            SceneRenderer.Rehearse(world, meshes, batch);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "Drawing the scene", ex);
+        }
+        // Start-up's scratch (parsed settings, the scene build's temporaries) is garbage now: one full
+        // collection that gives its memory back, made here while the window is still opening, keeps
+        // it from staying with the game for the whole session.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return new Started(world, services, events, ads, meshes, batch);
+    }
+
+    /// <summary>
+    /// Opens the window, hidden until the renderer is known: on a graphics card it is opened again
+    /// with 4× multisampling (which has to be asked for before a window exists); on a software
+    /// renderer, where every sample costs processor time, it stays as it is.
+    /// </summary>
+    private static bool OpenWindow(Log log)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        var renderer = GraphicsRenderer.Query();
+        var multisampled = GraphicsRenderer.WantsMultisampling(renderer);
+        if (multisampled)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(StartWidth, StartHeight, Title);
+            if (!Raylib.IsWindowReady()) return false;
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        log.Info($"Renderer: {renderer ?? "unknown"}; anti-aliasing: {(multisampled ? "4x multisampling" : "none, drawn on the CPU")}");
+        return true;
+    }
+
+    private int Loop(Started started, DesktopPlatformHost platform, HostClock clock, Log log, CloseSignals signals)
+    {
+        var world = started.World;
+        var events = started.Events;
+        using var ads = started.Ads;
+        using var renderer = new SceneRenderer(started.Meshes, started.Batch);
         var timer = new FrameTimer();
         var pointer = new PointerFeed(world.Input, (position, held) => ads.PointerHeld(world.Screen, position, held));
         var frameRate = DefaultFrameRate;
@@ -102,17 +197,19 @@ internal sealed class DesktopHost
         var nextFrameAt = clock.RealtimeSinceStartup;
         // The host paces the frames itself, so that it can read the pointer while it waits.
         Raylib.SetTargetFPS(0);
-        GameScenes.Start(world, services);
-        if (_options.AdPreview is { } preview) AdPreview.Start(world, services, preview);
 
         var frame = 0;
         var screenshotTaken = false;
+        var scripted = _options.PlayRopes is { } ropes ? new ScriptedPlay(ropes) : null;
+        var timing = _options.MeasureFrames is { } measured ? new FrameTiming(measured, Console.Out) : null;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !signals.Requested)
         {
             frameRate = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
-            if (world.Time.VSyncCount != vsync)
+            // Uncapped (timed runs): no vertical sync either, whatever the game asks for.
+            var wantedSync = _options.Uncapped ? 0 : world.Time.VSyncCount;
+            if (wantedSync != vsync)
             {
-                vsync = world.Time.VSyncCount;
+                vsync = wantedSync;
                 if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
@@ -120,15 +217,9 @@ internal sealed class DesktopHost
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
             var delta = timer.Next(clock.RealtimeSinceStartup, 1f / frameRate);
-            try
-            {
-                events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                world.Step(ads.GameDelta(delta));
-            }
-            catch (Exception ex)
-            {
-                Report(log, "The frame step", ex);
-            }
+            // The first frame was stepped while the window opened.
+            if (frame > 0 || !_firstFrameStepped) Step(world, events, ads, scripted, delta, log);
+            if (timing is not null && (scripted?.FramesInPlay ?? frame) >= FrameTiming.WarmupFrames) timing.Start();
 
             frame++;
             var last = _options.Frames is { } n && frame >= n;
@@ -144,9 +235,14 @@ internal sealed class DesktopHost
                 }
             }
             Raylib.EndDrawing();
+            if (timing is not null)
+            {
+                timing.FrameShown();
+                if (timing.Done) break;
+            }
             if (last) break;
             ReadPointer(pointer);
-            nextFrameAt = WaitForFrame(clock, nextFrameAt + 1.0 / frameRate, pointer);
+            if (!_options.Uncapped) nextFrameAt = WaitForFrame(clock, nextFrameAt + 1.0 / frameRate, pointer);
         }
 
         if (signals.Received is { } signal) log.Info($"{signal} received: the window closes as if its close button were pressed.");
@@ -160,6 +256,20 @@ internal sealed class DesktopHost
             if (!saved) return 1;
         }
         return 0;
+    }
+
+    private void Step(World world, WindowEvents events, DesktopAds ads, ScriptedPlay? scripted, float delta, Log log)
+    {
+        try
+        {
+            events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            world.Step(ads.GameDelta(delta));
+            scripted?.AfterStep(world);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "The frame step", ex);
+        }
     }
 
     /// <summary>The 3D pass, then the UI canvases over it, then the ads over everything.</summary>

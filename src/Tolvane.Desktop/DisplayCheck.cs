@@ -61,23 +61,20 @@ internal static class DisplayCheck
     {
         try
         {
-            using var cancel = new CancellationTokenSource(ConnectTimeout);
-            if (endpoint.IsLocal)
-            {
-                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                socket.ConnectAsync(new UnixDomainSocketEndPoint(endpoint.Address), cancel.Token).AsTask().GetAwaiter().GetResult();
-            }
-            else
-            {
-                using var client = new TcpClient();
-                client.ConnectAsync(endpoint.Address, endpoint.Port, cancel.Token).AsTask().GetAwaiter().GetResult();
-            }
-            return true;
+            return endpoint.IsLocal ? LocalSocket.Answers(endpoint.Address) : CanConnectTcp(endpoint);
         }
         catch (Exception ex) when (ex is SocketException or OperationCanceledException or ArgumentException or IOException)
         {
             return false;
         }
+    }
+
+    private static bool CanConnectTcp(EndPointSpec endpoint)
+    {
+        using var cancel = new CancellationTokenSource(ConnectTimeout);
+        using var client = new TcpClient();
+        client.ConnectAsync(endpoint.Address, endpoint.Port, cancel.Token).AsTask().GetAwaiter().GetResult();
+        return true;
     }
 
     internal readonly record struct EndPointSpec(string Address, int Port, bool IsLocal);

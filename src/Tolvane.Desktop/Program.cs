@@ -1,3 +1,6 @@
+using System.Runtime;
+using Tolvane.Engine;
+
 namespace Tolvane.Desktop;
 
 /// <summary>Starts the desktop app: reads the options, checks for a display, runs the window.</summary>
@@ -22,6 +25,27 @@ public static class Program
             Console.Error.WriteLine($"Tolvane: {problem}");
             return 1;
         }
+        RecordStartupCompilation();
         return new DesktopHost(options, Console.Error).Run();
+    }
+
+    /// <summary>
+    /// Start-up is mostly just-in-time compilation of the engine and the first scene. The runtime
+    /// records which methods a start compiles, in the per-user data folder, and from the next start
+    /// on compiles them ahead on a spare core while the window opens.
+    /// </summary>
+    private static void RecordStartupCompilation()
+    {
+        try
+        {
+            if (PreferenceStore.DefaultFolder(DesktopHost.Title) is not { } folder) return;
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Without a folder to keep the record in, the game starts as it always did.
+        }
     }
 }

@@ -26,14 +26,14 @@ public static class UiRenderer
         ArgumentNullException.ThrowIfNull(world);
         world.Ui.BuildDrawList(Items);
         if (world.Ui.Canvases.Count == 0) return;
-        _fonts ??= new UiFonts(world.Log.Warning);
+        Fonts(world.Log.Warning);
         try
         {
             for (var i = 0; i < Items.Count; i++)
             {
                 var clip = ClipFor(Items[i], world.Screen);
                 if (clip != _clip) Cut(_clip = clip);
-                try { DrawItem(Items[i], _fonts); }
+                try { DrawItem(Items[i], _fonts!); }
                 catch (Exception ex) { world.Log.Error($"UI: drawing '{Items[i].Graphic.Name}' failed: {ex.Message}"); }
             }
         }
@@ -72,6 +72,9 @@ public static class UiRenderer
         if (clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
         else Raylib.EndScissorMode();
     }
+
+    /// <summary>The UI's faces, shared with whatever else draws text in the window (the test ads).</summary>
+    internal static UiFonts Fonts(Action<string> warn) => _fonts ??= new UiFonts(warn);
 
     /// <summary>Frees the fonts; call before the window closes.</summary>
     public static void Unload()
@@ -193,6 +196,7 @@ public static class UiRenderer
         if (baseColor.A <= 0f) return;
         var size = text.FontSize * unitsToPixels;
         if (size < 1f) return;
+        fonts.Prepare(text, size);
         UiTextLayout.Layout(text, size, box.X, fonts, Lines);
         var lineHeight = size * UiTextLayout.LineSpacing;
         var blockHeight = UiTextLayout.BlockHeight(Lines.Count, size);
@@ -247,7 +251,7 @@ public static class UiRenderer
                 var advance = fonts.Advance(codepoint, bold, size);
                 if (codepoint != ' ' && codepoint != '\t')
                 {
-                    var font = fonts.For(bold);
+                    var font = fonts.For(bold, size);
                     var fake = bold && fonts.FakeBold;
                     if (rim is { } rimColor)
                     {

@@ -8,6 +8,24 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.TryParse([], out var options, out _));
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
+        Assert.False(options.Uncapped);
+        Assert.Null(options.PlayRopes);
+        Assert.Null(options.MeasureFrames);
+        Assert.False(options.StartsInGame);
+    }
+
+    [Fact]
+    public void The_timed_run_options_are_read()
+    {
+        Assert.True(HostOptions.TryParse(["--uncapped", "--play", "4", "--measure", "300"], out var options, out var error), error);
+        Assert.True(options.Uncapped);
+        Assert.Equal(4, options.PlayRopes);
+        Assert.Equal(300, options.MeasureFrames);
+        Assert.True(options.StartsInGame, "play is in the game scene");
+
+        Assert.True(HostOptions.TryParse(["--game"], out var intro, out error), error);
+        Assert.True(intro.StartsInGame);
+        Assert.Null(intro.PlayRopes);
     }
 
     [Fact]
@@ -51,6 +69,10 @@ public sealed class HostOptionsTests
     [InlineData("not '99999999999'", "--frames", "99999999999")]
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--play needs a number of ropes from 1 to 4, not '0'", "--play", "0")]
+    [InlineData("not '5'", "--play", "5")]
+    [InlineData("--play needs a value", "--play", "--uncapped")]
+    [InlineData("--measure needs a whole number of frames of at least 1, not 'all'", "--measure", "all")]
     [InlineData("--ad-preview needs a value", "--ad-preview")]
     [InlineData("one of banners, mrec, interstitial, rewarded, app-open, not 'video'", "--ad-preview", "video")]
     [InlineData("unknown option '--size'", "--size", "3")]

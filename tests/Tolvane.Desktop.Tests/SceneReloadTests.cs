@@ -2,6 +2,8 @@ using Raylib_cs;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 using Tolvane.Testing;
+using Color = Tolvane.Engine.Color;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Tolvane.Desktop.Tests;
 
@@ -23,30 +25,43 @@ public sealed class SceneReloadTests
     }
 
     [SkippableFact]
-    public void Twenty_reloads_of_the_game_scene_hold_one_scene_s_textures_and_another_scene_frees_them()
+    public void Twenty_reloads_of_a_scene_hold_its_textures_and_another_scene_frees_them()
     {
         HiddenWindow.NeedsDisplay();
         using var tw = new TestWorld(seed: 7);
-        GameScenes.Register(tw.World, tw.Services);
+        const string striped = "Striped";
+        // Three striped boxes bake a texture each; a solid paint is drawn as a colour and bakes none.
+        tw.World.Scenes.Register(striped, w =>
+        {
+            var camera = w.CreateObject("Camera");
+            camera.Transform.Position = new Vector3(0f, 0f, -5f);
+            camera.AddComponent<Camera>();
+            for (var i = 0; i < 4; i++)
+            {
+                var box = Primitives.Create(w, PrimitiveKind.Box, "Box" + i, Color.White, localPosition: new Vector3(i - 1.5f, 0f, 0f));
+                box.SharedMaterial!.MainTexture = i < 3
+                    ? ProceduralTexture.Stripes("Stripes" + i, Color.White, new Color(0.2f * i, 0.5f, 0.8f), 4)
+                    : new ProceduralTexture("Paint", TexturePattern.Solid, new Color(0.9f, 0.3f, 0.3f), Color.White, 1, 4, 4);
+            }
+        });
         tw.World.Scenes.Register(Empty, w => w.CreateObject("Camera").AddComponent<Camera>());
         HiddenWindow.Open(270, 480, "reload test");
         try
         {
             using var renderer = new SceneRenderer();
-            tw.World.Scenes.LoadNow(GameScenes.GamePlay);
+            tw.World.Scenes.LoadNow(striped);
             tw.Step();
             Draw(renderer, tw.World);
-            // The six paints of each of the two figures.
-            Assert.Equal(12, renderer.TextureCount);
+            Assert.Equal(3, renderer.TextureCount);
 
             for (var i = 0; i < 20; i++)
             {
-                tw.World.Scenes.LoadNow(GameScenes.GamePlay);
+                tw.World.Scenes.LoadNow(striped);
                 tw.Step();
                 Draw(renderer, tw.World);
                 tw.RunFor(0.25f);
                 Draw(renderer, tw.World);
-                Assert.Equal(12, renderer.TextureCount);
+                Assert.Equal(3, renderer.TextureCount);
             }
 
             tw.World.Scenes.LoadNow(Empty);

@@ -13,7 +13,7 @@ namespace Tolvane.Desktop;
 /// names, its countdown and, once it may be closed, its close button. Every ad carries a "Test Ad" mark.
 /// Reads the model only; allocates nothing per frame.
 /// </summary>
-internal sealed class AdOverlayRenderer : IDisposable
+internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
 {
     private static readonly RlColor AdmobColor = new(66, 133, 244, 255);
     private static readonly RlColor MaxColor = new(0, 150, 160, 255);
@@ -26,7 +26,7 @@ internal sealed class AdOverlayRenderer : IDisposable
     private static readonly RlColor Button = new(255, 255, 255, 235);
     private static readonly RlColor Countdown = new(0, 0, 0, 150);
 
-    private readonly AdOverlayText _text = new();
+    private readonly AdOverlayText _text = new(fonts);
 
     public void Draw(SimulatedAdScreen screen, AdScreenFrame frame)
     {
@@ -165,5 +165,8 @@ internal sealed class AdOverlayRenderer : IDisposable
         => new((byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
             (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
 
-    public void Dispose() => _text.Dispose();
+    public void Dispose()
+    {
+        // The fonts are the UI's, freed with it.
+    }
 }

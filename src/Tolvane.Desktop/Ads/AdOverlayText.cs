@@ -5,47 +5,20 @@ using RlColor = Raylib_cs.Color;
 namespace Tolvane.Desktop;
 
 /// <summary>
-/// The test ads' texts: the UI's bold face, loaded from a system TrueType font when there is one (Raylib's
-/// built-in font otherwise), drawn a character at a time so that no frame makes a string. A line is
-/// placed by its vertical middle; centred lines may be made of a few parts and a number.
+/// The test ads' texts in the UI's bold face, from the UI's own rasters (<see cref="UiFonts"/>: built at
+/// the sizes drawn, nothing read or rasterised before an ad shows), drawn a character at a time so that
+/// no frame makes a string. A line is placed by its vertical middle; centred lines may be made of a few
+/// parts and a number.
 /// </summary>
-internal sealed class AdOverlayText : IDisposable
+internal sealed class AdOverlayText(UiFonts fonts)
 {
-    private const int RasterSize = 64;
+    private const string Digits0To9 = "0123456789";
 
-    private readonly Font _font;
-    private readonly bool _owned;
-
-    public AdOverlayText()
-    {
-        var codepoints = new int[256 - 32];
-        for (var i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-        foreach (var path in UiFonts.BoldCandidates)
-        {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) continue;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            _font = font;
-            _owned = true;
-            return;
-        }
-        _font = Raylib.GetFontDefault();
-    }
-
-    private float Spacing(float size) => _owned ? 0f : size / 10f;
-
-    private float Advance(int codepoint, float size)
-    {
-        if (_font.BaseSize <= 0) return 0f;
-        var glyph = Raylib.GetGlyphInfo(_font, codepoint);
-        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(_font, codepoint).Width;
-        return advance * size / _font.BaseSize + Spacing(size);
-    }
+    private float Advance(int codepoint, float size) => fonts.Advance(codepoint, bold: true, size);
 
     public float Width(string text, float size)
     {
+        fonts.Prepare(text, bold: true, size);
         var w = 0f;
         foreach (var c in text) w += Advance(c, size);
         return w;
@@ -53,6 +26,7 @@ internal sealed class AdOverlayText : IDisposable
 
     public float Width(int number, float size)
     {
+        fonts.Prepare(Digits0To9, bold: true, size);
         var w = 0f;
         for (var d = Digits(number); d > 0; d /= 10) w += Advance('0', size);
         return w;
@@ -61,10 +35,12 @@ internal sealed class AdOverlayText : IDisposable
     /// <summary>Draws the text from <paramref name="x"/>; returns where it ends.</summary>
     public float Draw(string text, float x, float middle, float size, RlColor color)
     {
+        fonts.Prepare(text, bold: true, size);
+        var font = fonts.For(bold: true, size);
         var top = middle - size * 0.5f;
         foreach (var c in text)
         {
-            if (c != ' ') Raylib.DrawTextCodepoint(_font, c, new Vector2(x, top), size, color);
+            if (c != ' ') Raylib.DrawTextCodepoint(font, c, new Vector2(x, top), size, color);
             x += Advance(c, size);
         }
         return x;
@@ -72,12 +48,14 @@ internal sealed class AdOverlayText : IDisposable
 
     public float Draw(int number, float x, float middle, float size, RlColor color)
     {
+        fonts.Prepare(Digits0To9, bold: true, size);
+        var font = fonts.For(bold: true, size);
         var top = middle - size * 0.5f;
         var value = Math.Max(0, number);
         for (var d = Digits(value); d > 0; d /= 10)
         {
             var digit = '0' + value / d % 10;
-            Raylib.DrawTextCodepoint(_font, digit, new Vector2(x, top), size, color);
+            Raylib.DrawTextCodepoint(font, digit, new Vector2(x, top), size, color);
             x += Advance(digit, size);
         }
         return x;
@@ -106,10 +84,5 @@ internal sealed class AdOverlayText : IDisposable
         var d = 1;
         for (var n = Math.Max(0, number); n >= 10; n /= 10) d *= 10;
         return d;
-    }
-
-    public void Dispose()
-    {
-        if (_owned) Raylib.UnloadFont(_font);
     }
 }

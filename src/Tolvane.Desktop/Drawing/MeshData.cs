@@ -22,6 +22,15 @@ internal sealed class MeshData
         return (ushort)(Positions.Count - 1);
     }
 
+    /// <summary>Gives back the room the lists grew past their contents while the mesh was built.</summary>
+    public void TrimExcess()
+    {
+        Positions.TrimExcess();
+        Normals.TrimExcess();
+        Uvs.TrimExcess();
+        Indices.TrimExcess();
+    }
+
     /// <summary>A triangle wound counter-clockwise as seen from the side its normals face.</summary>
     public void AddTriangle(int a, int b, int c)
     {
