@@ -223,6 +223,9 @@ internal sealed class UiFonts : IUiGlyphMetrics
             if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return;
             // Drawn at most √2 smaller than rasterised: filtering is enough, no mipmaps.
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Letters of the old raster drawn earlier in this frame may still wait in the draw batch:
+            // drawn after their texture is freed, they would take whatever texture gets its name next.
+            Rlgl.DrawRenderBatchActive();
             Unload();
             Font = font;
             Loaded = true;

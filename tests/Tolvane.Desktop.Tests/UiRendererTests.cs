@@ -14,7 +14,10 @@ public sealed class UiRendererTests
     private static readonly RlColor Background = new(0, 0, 0, 255);
 
     /// <summary>Renders the world's UI into a picture of the world's screen size and returns a pixel reader.</summary>
-    private static Func<int, int, RlColor> Render(World world)
+    private static Func<int, int, RlColor> Render(World world) => RenderFrames(world, 1)[0];
+
+    /// <summary>Renders the world's UI <paramref name="count"/> times in one window, a pixel reader for each picture.</summary>
+    private static Func<int, int, RlColor>[] RenderFrames(World world, int count)
     {
         var width = world.Screen.Width;
         var height = world.Screen.Height;
@@ -22,21 +25,26 @@ public sealed class UiRendererTests
         try
         {
             var target = Raylib.LoadRenderTexture(width, height);
-            Raylib.BeginDrawing();
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(Background);
-            UiRenderer.Draw(world);
-            Raylib.EndTextureMode();
-            Raylib.EndDrawing();
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image); // render textures are stored bottom row first
-            var pixels = new RlColor[width * height];
-            for (var y = 0; y < height; y++)
-                for (var x = 0; x < width; x++)
-                    pixels[y * width + x] = Raylib.GetImageColor(image, x, y);
-            Raylib.UnloadImage(image);
+            var frames = new Func<int, int, RlColor>[count];
+            for (var f = 0; f < count; f++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(Background);
+                UiRenderer.Draw(world);
+                Raylib.EndTextureMode();
+                Raylib.EndDrawing();
+                var image = Raylib.LoadImageFromTexture(target.Texture);
+                Raylib.ImageFlipVertical(ref image); // render textures are stored bottom row first
+                var pixels = new RlColor[width * height];
+                for (var y = 0; y < height; y++)
+                    for (var x = 0; x < width; x++)
+                        pixels[y * width + x] = Raylib.GetImageColor(image, x, y);
+                Raylib.UnloadImage(image);
+                frames[f] = (x, y) => pixels[y * width + x];
+            }
             Raylib.UnloadRenderTexture(target);
-            return (x, y) => pixels[y * width + x];
+            return frames;
         }
         finally
         {
@@ -169,5 +177,28 @@ public sealed class UiRendererTests
         var hillY = (int)(height / 2 + 600 * k);
         Assert.True(Near(px(width / 2, hillY), new RlColor(0, 0, 255, 255)));
         if (left > 4) Assert.True(Near(px((int)(left - 3), hillY), white), "the hill spills past the surface");
+    }
+
+    [SkippableFact]
+    public void Letters_drawn_before_their_raster_grows_in_the_same_frame_keep_their_shapes()
+    {
+        HiddenWindow.NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.Build(w =>
+        {
+            var canvas = UiFactory.Canvas(w, "Canvas");
+            // The same size and weight: the second text's new letters grow the raster the first was drawn from.
+            UiFactory.Text(canvas.Transform, "First", "LEVEL 1", new(0, 300), new(900, 140), 80, EColor.White);
+            UiFactory.Text(canvas.Transform, "Second", "QUICK JUMPS WIN", new(0, -300), new(900, 140), 80, EColor.White);
+        });
+
+        var frames = RenderFrames(tw.World, 2);
+
+        // The first frame grew the raster mid-frame, the second drew from it as it stood: the same picture.
+        var differing = 0;
+        for (var y = 0; y < tw.World.Screen.Height; y++)
+            for (var x = 0; x < tw.World.Screen.Width; x++)
+                if (!Near(frames[0](x, y), frames[1](x, y))) differing++;
+        Assert.Equal(0, differing);
     }
 }
