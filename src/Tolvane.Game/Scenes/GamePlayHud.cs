@@ -14,6 +14,9 @@ namespace Tolvane.Scenes;
 public static class GamePlayHud
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
+
+    /// <summary>Canvas units at the top and the bottom kept clear for a small banner (50 of a phone's 640 points of height).</summary>
+    public const float BannerStrip = 150f;
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>Panels and cards: gently rounded, however large.</summary>
@@ -84,37 +87,40 @@ public static class GamePlayHud
         var t = panel.Transform;
 
         // Nothing on the play screen but its buttons may catch the pointer: touches go to the surface below.
-        var bar = Decor(UiFactory.Image(t, "TopBar", new Vector2(0f, -165f), new Vector2(1020f, 290f), new Color(0f, 0f, 0f, 0.35f),
+        // The top strip of the screen, as tall as a small banner, is left to the ad above the game.
+        var bar = Decor(UiFactory.Image(t, "TopBar", new Vector2(0f, -BannerStrip - 105f), new Vector2(1020f, 200f), new Color(0f, 0f, 0f, 0.35f),
             CardShape, Top));
         var b = bar.Transform;
-        UiFactory.Text(b, "ScoreLabel", "SCORE", new Vector2(0f, 95f), new Vector2(400f, 60f), 42f, SoftWhite, bold: true);
-        hud.scoreText = UiFactory.Text(b, "ScoreText", "000000", new Vector2(0f, 5f), new Vector2(620f, 130f), 110f, Color.White, bold: true);
+        UiFactory.Text(b, "ScoreLabel", "SCORE", new Vector2(0f, 68f), new Vector2(400f, 48f), 36f, SoftWhite, bold: true);
+        hud.scoreText = UiFactory.Text(b, "ScoreText", "000000", new Vector2(0f, 8f), new Vector2(620f, 100f), 88f, Color.White, bold: true);
 
-        Decor(UiFactory.Image(b, "LevelBadge", new Vector2(-385f, 25f), new Vector2(160f, 160f), Gold, UiSprite.Circle));
-        hud.levelText = UiFactory.Text(b, "LevelText", "1", new Vector2(-385f, 25f), new Vector2(160f, 160f), 84f, Ink, bold: true);
-        UiFactory.Text(b, "LevelLabel", "LEVEL", new Vector2(-385f, -95f), new Vector2(220f, 50f), 38f, SoftWhite, bold: true);
+        Decor(UiFactory.Image(b, "LevelBadge", new Vector2(-385f, 14f), new Vector2(124f, 124f), Gold, UiSprite.Circle));
+        hud.levelText = UiFactory.Text(b, "LevelText", "1", new Vector2(-385f, 14f), new Vector2(124f, 124f), 66f, Ink, bold: true);
+        UiFactory.Text(b, "LevelLabel", "LEVEL", new Vector2(-385f, -72f), new Vector2(220f, 40f), 32f, SoftWhite, bold: true);
 
-        hud.shieldText = UiFactory.Text(b, "ShieldText", "", new Vector2(0f, -100f), new Vector2(440f, 64f), 48f,
+        hud.shieldText = UiFactory.Text(b, "ShieldText", "", new Vector2(0f, -68f), new Vector2(440f, 50f), 38f,
             new Color(0.45f, 0.9f, 1f, 1f), bold: true);
 
-        hud.jumpCountText = UiFactory.Text(b, "SkipsText", "", new Vector2(385f, 25f), new Vector2(220f, 120f), 84f, Color.White, bold: true);
-        UiFactory.Text(b, "SkipsLabel", "SKIPS", new Vector2(385f, -95f), new Vector2(220f, 50f), 38f, SoftWhite, bold: true);
+        hud.jumpCountText = UiFactory.Text(b, "SkipsText", "", new Vector2(385f, 14f), new Vector2(220f, 100f), 66f, Color.White, bold: true);
+        UiFactory.Text(b, "SkipsLabel", "SKIPS", new Vector2(385f, -72f), new Vector2(220f, 40f), 32f, SoftWhite, bold: true);
 
         // The XP bar and its two texts sit on a dark card of their own, just under the top bar.
-        Decor(UiFactory.Image(t, "XpBack", new Vector2(0f, -390f), new Vector2(1020f, 150f), XpBacking, CardShape, Top));
-        Decor(UiFactory.Image(t, "XpBarBack", new Vector2(0f, -355f), new Vector2(900f, 60f), BarBack, UiSprite.Pill, Top));
-        hud.xpFill = Decor(UiFactory.FilledImage(t, "XpFill", new Vector2(0f, -355f), new Vector2(900f, 60f), Gold,
+        const float xp = -BannerStrip - 270f;
+        Decor(UiFactory.Image(t, "XpBack", new Vector2(0f, xp), new Vector2(1020f, 116f), XpBacking, CardShape, Top));
+        Decor(UiFactory.Image(t, "XpBarBack", new Vector2(0f, xp + 24f), new Vector2(900f, 44f), BarBack, UiSprite.Pill, Top));
+        hud.xpFill = Decor(UiFactory.FilledImage(t, "XpFill", new Vector2(0f, xp + 24f), new Vector2(900f, 44f), Gold,
             UiFillMethod.Horizontal, 0f, UiSprite.Pill, Top));
-        hud.xpText = UiFactory.Text(t, "XpText", "", new Vector2(-225f, -425f), new Vector2(450f, 56f), 42f, SoftWhite,
+        hud.xpText = UiFactory.Text(t, "XpText", "", new Vector2(-225f, xp - 28f), new Vector2(450f, 46f), 36f, SoftWhite,
             UiTextAlignment.MiddleLeft, bold: true, anchor: Top);
-        hud.xpPercentageText = UiFactory.Text(t, "XpPercentText", "", new Vector2(225f, -425f), new Vector2(450f, 56f), 42f, Gold,
+        hud.xpPercentageText = UiFactory.Text(t, "XpPercentText", "", new Vector2(225f, xp - 28f), new Vector2(450f, 46f), 36f, Gold,
             UiTextAlignment.MiddleRight, bold: true, anchor: Top);
-        Decor(UiFactory.Image(t, "ChargeBack", new Vector2(0f, 222f), new Vector2(920f, 210f), new Color(0f, 0f, 0f, 0.35f),
+        // The charge card stands between the bottom banner's strip and the reaction caption's band.
+        Decor(UiFactory.Image(t, "ChargeBack", new Vector2(0f, BannerStrip + 90f), new Vector2(920f, 170f), new Color(0f, 0f, 0f, 0.35f),
             UiSprite.Rounded, Bottom));
-        hud.chargeText = UiFactory.Text(t, "ChargeText", TVN_UIController.IdleHint, new Vector2(0f, 270f), new Vector2(1000f, 80f), 54f,
+        hud.chargeText = UiFactory.Text(t, "ChargeText", TVN_UIController.IdleHint, new Vector2(0f, BannerStrip + 128f), new Vector2(1000f, 70f), 50f,
             Color.White, bold: true, anchor: Bottom);
-        Decor(UiFactory.Image(t, "ChargeBarBack", new Vector2(0f, 180f), new Vector2(780f, 52f), BarBack, UiSprite.Pill, Bottom));
-        hud.chargeFill = Decor(UiFactory.FilledImage(t, "ChargeFill", new Vector2(0f, 180f), new Vector2(780f, 52f),
+        Decor(UiFactory.Image(t, "ChargeBarBack", new Vector2(0f, BannerStrip + 46f), new Vector2(780f, 48f), BarBack, UiSprite.Pill, Bottom));
+        hud.chargeFill = Decor(UiFactory.FilledImage(t, "ChargeFill", new Vector2(0f, BannerStrip + 46f), new Vector2(780f, 48f),
             new Color(0.35f, 0.95f, 0.55f, 1f), UiFillMethod.Horizontal, 0f, UiSprite.Pill, Bottom));
 
         hud.hudPanel = panel.SceneObject;
@@ -128,7 +134,7 @@ public static class GamePlayHud
     private static void BuildWinPanel(Transform root, TVN_UIController hud)
     {
         var panel = UiFactory.Panel(root, "WinPanel", Dim);
-        var card = Card(panel.Transform, "WinCard", new Vector2(0f, 480f), new Vector2(920f, 700f));
+        var card = Card(panel.Transform, "WinCard", new Vector2(0f, 460f), new Vector2(920f, 680f));
         hud.winTitleText = UiFactory.Text(card, "WinTitle", "", new Vector2(0f, 255f), new Vector2(880f, 120f), 92f, Gold, bold: true);
         hud.winLevelText = UiFactory.Text(card, "WinLevel", "", new Vector2(0f, 135f), new Vector2(880f, 100f), 76f, Color.White, bold: true);
         hud.winScoreText = UiFactory.Text(card, "WinScore", "", new Vector2(0f, 25f), new Vector2(880f, 90f), 62f, Color.White);
@@ -141,20 +147,20 @@ public static class GamePlayHud
     {
         var panel = UiFactory.Panel(root, "UpgradePanel", Dim);
         var t = panel.Transform;
-        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 870f), new Vector2(1040f, 120f), 80f, Color.White, bold: true)
+        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 745f), new Vector2(1040f, 110f), 74f, Color.White, bold: true)
             .WithOutline(GamePlayScene.SceneTextRim, 6f);
         var buttons = new UiButton[3];
         var titles = new UiText[3];
         var descriptions = new UiText[3];
         for (var i = 0; i < 3; i++)
         {
-            // Under the heading, the lowest card ending above the player's raised hands.
-            var y = 690f - i * 245f;
-            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 220f), CardPlaceholder,
+            // Under the heading (itself under the banner strip), the lowest card ending above the player's raised hands.
+            var y = 580f - i * 200f;
+            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 190f), CardPlaceholder,
                 sprite: CardShape);
             var b = button.Transform;
-            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 55f), new Vector2(860f, 80f), 64f, Ink, bold: true);
-            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -42f), new Vector2(860f, 120f), 42f, Ink);
+            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 48f), new Vector2(860f, 70f), 58f, Ink, bold: true);
+            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -36f), new Vector2(860f, 100f), 38f, Ink);
             buttons[i] = button;
         }
         hud.upgradeButtons = buttons;

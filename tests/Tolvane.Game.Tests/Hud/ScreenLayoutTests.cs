@@ -151,4 +151,30 @@ public sealed class ScreenLayoutTests
             Assert.True(card.Graphic.Color.A >= 0.97f, $"{card.Graphic.Name} opacity {card.Graphic.Color.A}");
         }
     }
+
+    [Theory]
+    [InlineData("HudPanel")]
+    [InlineData("WinPanel")]
+    [InlineData("UpgradePanel")]
+    public void The_screens_a_small_banner_can_stand_over_keep_its_strips_at_the_top_and_bottom_clear(string panel)
+    {
+        using var s = new Layout();
+        s.Show(panel);
+        s.Scene.Tw.Step();
+        var top = new UiRect(0f, 1920f - GamePlayHud.BannerStrip, 1080f, GamePlayHud.BannerStrip);
+        var bottom = new UiRect(0f, 0f, 1080f, GamePlayHud.BannerStrip);
+        var shown = s.Panel(panel);
+        var checkedAny = false;
+        foreach (var item in s.Drawn())
+        {
+            var t = item.Graphic.Transform;
+            // The panel's own full-screen shade is meant to lie under a banner too.
+            if (t == shown || !t.IsChildOf(shown) || item.CoversWindow) continue;
+            if (item.Graphic is UiText text && string.IsNullOrEmpty(text.DisplayText)) continue;
+            checkedAny = true;
+            Assert.False(Overlap(top, item.Placement.CanvasBounds), $"{item.Graphic.Name} of {panel} lies under the top banner's strip");
+            Assert.False(Overlap(bottom, item.Placement.CanvasBounds), $"{item.Graphic.Name} of {panel} lies under the bottom banner's strip");
+        }
+        Assert.True(checkedAny, $"{panel} drew something");
+    }
 }
