@@ -43,8 +43,7 @@ internal sealed class BenchWorld
     {
         var bench = new BenchWorld(services);
         var world = bench.World;
-        GameScenes.Register(world, bench.Services);
-        world.Scenes.LoadNow(GameScenes.GamePlay);
+        GameScenes.Start(world, bench.Services, GameScenes.GamePlay);
         var run = world.FindObjectOfType<TVN_GameManager>()!;
         var rope = world.FindObjectOfType<TVN_RopeController>()!;
         rope.startGraceTime = float.MaxValue;

@@ -121,15 +121,7 @@ internal sealed class DesktopHost
         _audio = RaylibAudioOutput.TryStart(world);
         var events = new WindowEvents(world);
         var ads = new DesktopAds(services.AdScreen(), events);
-        if (_options.StartsInGame)
-        {
-            GameScenes.Register(world, services);
-            world.Scenes.LoadNow(GameScenes.GamePlay);
-        }
-        else
-        {
-            GameScenes.Start(world, services);
-        }
+        GameScenes.Start(world, services, _options.StartsInGame ? GameScenes.GamePlay : GameScenes.FirstScene);
         if (_options.AdPreview is { } preview) AdPreview.Start(world, services, preview);
         if (_options.PlayRopes is not null) ScriptedPlay.Prepare(world);
         world.Screen.Width = StartWidth;
@@ -192,7 +184,7 @@ internal sealed class DesktopHost
         using var renderer = new SceneRenderer(started.Meshes, started.Batch);
         var timer = new FrameTimer();
         var pointer = new PointerFeed(world.Input, (position, held) => ads.PointerHeld(world.Screen, position, held));
-        var frameRate = DefaultFrameRate;
+        int frameRate;
         var vsync = -1;
         var nextFrameAt = clock.RealtimeSinceStartup;
         // The host paces the frames itself, so that it can read the pointer while it waits.

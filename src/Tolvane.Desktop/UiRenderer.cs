@@ -279,7 +279,5 @@ public static class UiRenderer
     /// <summary>Horizontal (0 left, 1 centre, 2 right) and vertical (0 top, 1 middle, 2 bottom) parts of an alignment.</summary>
     private static (int Column, int Row) Split(UiTextAlignment a) => ((int)a % 3, (int)a / 3);
 
-    private static RlColor ToRaylib(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static byte ToByte(float v) => (byte)MathF.Round(MathUtil.Clamp01(v) * 255f);
+    private static RlColor ToRaylib(EColor c) => SceneRenderer.ToRaylib(c);
 }

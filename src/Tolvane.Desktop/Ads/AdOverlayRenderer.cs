@@ -161,9 +161,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     private static void Fill((float X, float Y, float Width, float Height) r, RlColor color)
         => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
 
-    private static RlColor ToRaylib(EColor c)
-        => new((byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
-            (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
+    private static RlColor ToRaylib(EColor c) => SceneRenderer.ToRaylib(c);
 
     public void Dispose()
     {

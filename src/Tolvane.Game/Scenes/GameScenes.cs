@@ -28,10 +28,10 @@ public static class GameScenes
         world.Scenes.Register(GamePlay, w => GamePlayScene.Build(w, services, content));
     }
 
-    /// <summary>Registers the scenes and loads the first one: what the host does at start.</summary>
-    public static void Start(World world, GameServices services)
+    /// <summary>Registers the scenes and loads the first one (or <paramref name="scene"/>, for timed runs): what the host does at start.</summary>
+    public static void Start(World world, GameServices services, string scene = FirstScene)
     {
         Register(world, services);
-        world.Scenes.LoadNow(FirstScene);
+        world.Scenes.LoadNow(scene);
     }
 }
