@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 using Tolvane.Services;
+using Tolvane.Testing;
 
 namespace Tolvane.Benchmarks;
 
