@@ -16,8 +16,7 @@ public sealed class TimedRunTests : IDisposable
     [SkippableFact]
     public void A_timed_run_in_play_shows_its_first_frame_starts_play_times_the_frames_asked_for_and_exits()
     {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set): the window cannot be opened here; ./test.sh runs the tests under xvfb-run");
+        HiddenWindow.NeedsDisplay();
 
         var result = AppProcess.Run(["--play", "2", "--uncapped", "--measure", "30"], new Dictionary<string, string?>
         {
