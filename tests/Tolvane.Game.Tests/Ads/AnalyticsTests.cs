@@ -179,6 +179,26 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void The_static_entry_points_warn_in_the_game_s_log_when_no_ad_manager_was_ever_created()
+    {
+        using var tw = new Testing.TestWorld();
+        GameScenes.Register(tw.World, tw.Services); // the game started on its world, no scene with the ad layer loaded yet
+
+        Ads_Manager.LogProgressEvent("menu");
+        Ads_Manager.LogActionEvent("tap");
+        Ads_Manager.LogResultEvent("won");
+        tw.Step();
+
+        Assert.Null(Ads_Manager.instance);
+        Assert.Equal(
+            ["Firebase event skipped because Ads_Manager.instance is missing: menu",
+             "Firebase event skipped because Ads_Manager.instance is missing: tap",
+             "Firebase event skipped because Ads_Manager.instance is missing: won"],
+            tw.Warnings);
+        Assert.Empty(tw.Fakes.Calls.Starting("analytics."));
+    }
+
+    [Fact]
     public void A_paid_MAX_ad_logs_ad_impression_at_once_and_reports_the_revenue_to_attribution()
     {
         using var ads = new AdsScene(); // the analytics service is not ready: the impression does not wait
