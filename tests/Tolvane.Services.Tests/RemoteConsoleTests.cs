@@ -1,4 +1,5 @@
 using Tolvane.Engine;
+using Tolvane.Testing;
 
 namespace Tolvane.Services.Tests;
 
@@ -91,6 +92,114 @@ public sealed class RemoteConsoleTests : IDisposable
         Assert.Equal(RemoteConfigOrigin.Cached, origin);
         Assert.True(values.GetBool("AdBanner"));
         Assert.Contains(sim.Tw.Warnings, w => w.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    private string Console => Path.Combine(_data, RemoteConsoleFiles.ConsoleFileName);
+    private string Cache => Path.Combine(_data, RemoteConsoleFiles.CacheFileName);
+
+    /// <summary>The one warning that names <paramref name="path"/>, which must start and end as given.</summary>
+    private static void AssertOneWarning(SimulatedWorld sim, string path, string start, string end)
+    {
+        var warning = Assert.Single(sim.Tw.Warnings, w => w.Contains(path, StringComparison.Ordinal));
+        Assert.StartsWith(start, warning, StringComparison.Ordinal);
+        Assert.EndsWith(end, warning, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData(OddFile.NotUtf8)]
+    [InlineData(OddFile.TooLarge)]
+    [InlineData(OddFile.ZeroDeviceLink)]
+    [InlineData(OddFile.RandomDeviceLink)]
+    [InlineData(OddFile.NamedPipe)]
+    [InlineData(OddFile.NamedPipeLink)]
+    [InlineData(OddFile.Socket)]
+    [InlineData(OddFile.Folder)]
+    public void What_stands_in_place_of_the_console_is_named_once_and_the_fetch_answers_from_the_cache_in_time(OddFile odd)
+    {
+        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
+        using (var online = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped)) Fetch(online);
+        OddFiles.Make(Console, odd);
+
+        using var sim = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(RemoteConfigOrigin.Cached, origin);
+        Assert.Equal(30, values.GetInt("AppOpenTimes"));
+        AssertOneWarning(sim, Console, $"The remote configuration console '{Console}' {OddFiles.Named(odd)}", "; the fetch falls back to the cache.");
+        OddFiles.AssertUntouched(Console, odd);
+    }
+
+    [SkippableTheory]
+    [InlineData(OddFile.NotUtf8)]
+    [InlineData(OddFile.TooLarge)]
+    [InlineData(OddFile.ZeroDeviceLink)]
+    [InlineData(OddFile.NamedPipe)]
+    [InlineData(OddFile.Socket)]
+    [InlineData(OddFile.Folder)]
+    public void Offline_what_stands_in_place_of_the_cache_is_named_once_and_defaults_apply(OddFile odd)
+    {
+        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
+        OddFiles.Make(Cache, odd);
+
+        using var sim = new SimulatedWorld(NetworkReachability.NotReachable, dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(RemoteConfigOrigin.Default, origin);
+        Assert.Equal(0, values.Count);
+        AssertOneWarning(sim, Cache, $"The remote configuration cache '{Cache}' {OddFiles.Named(odd)}", "; defaults apply.");
+        OddFiles.AssertUntouched(Cache, odd);
+    }
+
+    [SkippableTheory]
+    [InlineData(OddFile.ZeroDeviceLink)]
+    [InlineData(OddFile.NamedPipe)]
+    [InlineData(OddFile.Socket)]
+    [InlineData(OddFile.Folder)]
+    public void Online_the_cache_is_never_written_over_what_is_not_a_file_and_no_temporary_file_stays(OddFile odd)
+    {
+        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
+        OddFiles.Make(Cache, odd);
+
+        using var sim = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(RemoteConfigOrigin.Remote, origin);
+        Assert.Equal(30, values.GetInt("AppOpenTimes"));
+        AssertOneWarning(sim, Cache, $"The remote configuration cache '{Cache}' {OddFiles.Named(odd)}",
+            "; the values fetched are not kept for the next launch.");
+        OddFiles.AssertUntouched(Cache, odd);
+        Assert.False(Path.Exists(Cache + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(OddFile.NotUtf8)]
+    [InlineData(OddFile.TooLarge)]
+    public void Online_a_corrupt_cache_is_replaced_by_the_values_fetched(OddFile odd)
+    {
+        OddFiles.Make(Cache, odd);
+
+        using var sim = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(RemoteConfigOrigin.Remote, origin);
+        Assert.Equal(values.Json, File.ReadAllText(Cache));
+        Assert.DoesNotContain(sim.Tw.Warnings, w => w.Contains(Cache, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_temporary_cache_file_left_by_a_write_that_died_is_removed_and_the_cache_as_last_kept_answers()
+    {
+        using (var online = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped)) Fetch(online);
+        File.WriteAllText(Cache + ".tmp", "{ \"AppOpenTi");
+
+        using var sim = new SimulatedWorld(NetworkReachability.NotReachable, dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(RemoteConfigOrigin.Cached, origin);
+        Assert.Equal(30, values.GetInt("AppOpenTimes"));
+        Assert.Equal($"Removed '{Cache}.tmp', left over from a cache write that did not finish; the cache as last kept is used.",
+            Assert.Single(sim.Tw.Warnings, w => w.Contains(Cache, StringComparison.Ordinal)));
+        Assert.False(Path.Exists(Cache + ".tmp"));
     }
 
     [Fact]
