@@ -106,14 +106,7 @@ public sealed class RemoteConsoleTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(OddFile.NotUtf8)]
-    [InlineData(OddFile.TooLarge)]
-    [InlineData(OddFile.ZeroDeviceLink)]
-    [InlineData(OddFile.RandomDeviceLink)]
-    [InlineData(OddFile.NamedPipe)]
-    [InlineData(OddFile.NamedPipeLink)]
-    [InlineData(OddFile.Socket)]
-    [InlineData(OddFile.Folder)]
+    [MemberData(nameof(OddFiles.All), MemberType = typeof(OddFiles))]
     public void What_stands_in_place_of_the_console_is_named_once_and_the_fetch_answers_from_the_cache_in_time(OddFile odd)
     {
         Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
@@ -129,51 +122,30 @@ public sealed class RemoteConsoleTests : IDisposable
         OddFiles.AssertUntouched(Console, odd);
     }
 
+    /// <summary>Offline the cache is read, so every case; online it is only written, so what is not a file.</summary>
+    public static IEnumerable<object[]> CacheCases => OddFiles.All.Select(r => new[] { r[0], false })
+        .Concat(OddFiles.NotFiles.Select(r => new[] { r[0], true }));
+
     [SkippableTheory]
-    [InlineData(OddFile.NotUtf8)]
-    [InlineData(OddFile.TooLarge)]
-    [InlineData(OddFile.ZeroDeviceLink)]
-    [InlineData(OddFile.NamedPipe)]
-    [InlineData(OddFile.Socket)]
-    [InlineData(OddFile.Folder)]
-    public void Offline_what_stands_in_place_of_the_cache_is_named_once_and_defaults_apply(OddFile odd)
+    [MemberData(nameof(CacheCases))]
+    public void What_stands_in_place_of_the_cache_is_named_once_and_never_written_over_and_the_fetch_answers_without_it(OddFile odd, bool online)
     {
         Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
         OddFiles.Make(Cache, odd);
 
-        using var sim = new SimulatedWorld(NetworkReachability.NotReachable, dataFolder: _data, contentFiles: Shipped);
+        using var sim = new SimulatedWorld(online ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable, dataFolder: _data, contentFiles: Shipped);
         var (origin, values) = Fetch(sim);
 
-        Assert.Equal(RemoteConfigOrigin.Default, origin);
-        Assert.Equal(0, values.Count);
-        AssertOneWarning(sim, Cache, $"The remote configuration cache '{Cache}' {OddFiles.Named(odd)}", "; defaults apply.");
-        OddFiles.AssertUntouched(Cache, odd);
-    }
-
-    [SkippableTheory]
-    [InlineData(OddFile.ZeroDeviceLink)]
-    [InlineData(OddFile.NamedPipe)]
-    [InlineData(OddFile.Socket)]
-    [InlineData(OddFile.Folder)]
-    public void Online_the_cache_is_never_written_over_what_is_not_a_file_and_no_temporary_file_stays(OddFile odd)
-    {
-        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
-        OddFiles.Make(Cache, odd);
-
-        using var sim = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped);
-        var (origin, values) = Fetch(sim);
-
-        Assert.Equal(RemoteConfigOrigin.Remote, origin);
-        Assert.Equal(30, values.GetInt("AppOpenTimes"));
+        Assert.Equal(online ? RemoteConfigOrigin.Remote : RemoteConfigOrigin.Default, origin);
+        Assert.Equal(online ? 30 : 0, values.GetInt("AppOpenTimes"));
         AssertOneWarning(sim, Cache, $"The remote configuration cache '{Cache}' {OddFiles.Named(odd)}",
-            "; the values fetched are not kept for the next launch.");
+            online ? "; the values fetched are not kept for the next launch." : "; defaults apply.");
         OddFiles.AssertUntouched(Cache, odd);
         Assert.False(Path.Exists(Cache + ".tmp"));
     }
 
-    [Theory]
-    [InlineData(OddFile.NotUtf8)]
-    [InlineData(OddFile.TooLarge)]
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles.Corrupt), MemberType = typeof(OddFiles))]
     public void Online_a_corrupt_cache_is_replaced_by_the_values_fetched(OddFile odd)
     {
         OddFiles.Make(Cache, odd);

@@ -75,11 +75,7 @@ public sealed class ServiceEventLogTests
     }
 
     [SkippableTheory]
-    [InlineData(OddFile.ZeroDeviceLink)]
-    [InlineData(OddFile.NamedPipe)]
-    [InlineData(OddFile.NamedPipeLink)]
-    [InlineData(OddFile.Socket)]
-    [InlineData(OddFile.Folder)]
+    [MemberData(nameof(OddFiles.NotFiles), MemberType = typeof(OddFiles))]
     public void What_is_not_a_file_in_the_logs_place_is_named_in_one_warning_and_left_alone_while_the_caller_goes_on(OddFile odd)
     {
         Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");

@@ -51,14 +51,7 @@ public sealed class ServiceSettingsTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(OddFile.NotUtf8)]
-    [InlineData(OddFile.TooLarge)]
-    [InlineData(OddFile.ZeroDeviceLink)]
-    [InlineData(OddFile.RandomDeviceLink)]
-    [InlineData(OddFile.NamedPipe)]
-    [InlineData(OddFile.NamedPipeLink)]
-    [InlineData(OddFile.Socket)]
-    [InlineData(OddFile.Folder)]
+    [MemberData(nameof(OddFiles.All), MemberType = typeof(OddFiles))]
     public void What_stands_in_place_of_the_settings_file_is_named_in_one_warning_and_the_shipped_ids_do_not_come_back(OddFile odd)
     {
         Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");

@@ -30,6 +30,17 @@ public static partial class OddFiles
 {
     public const long TooLargeSize = 4L << 30;
 
+    /// <summary>Every case, as rows of a theory.</summary>
+    public static IEnumerable<object[]> All => Rows(Enum.GetValues<OddFile>());
+
+    /// <summary>What is not a regular file: never opened to be read, never moved nor written over.</summary>
+    public static IEnumerable<object[]> NotFiles => Rows(Enum.GetValues<OddFile>().Where(o => KindMade(o) != FileKind.File));
+
+    /// <summary>Regular files with bad content: the game's own file, corrupt.</summary>
+    public static IEnumerable<object[]> Corrupt => Rows(Enum.GetValues<OddFile>().Where(o => KindMade(o) == FileKind.File));
+
+    private static IEnumerable<object[]> Rows(IEnumerable<OddFile> odds) => odds.Select(o => new object[] { o });
+
     /// <summary>Folders, sizes and bad text can be made anywhere; pipes, sockets and device links need Linux.</summary>
     public static bool CanMake(OddFile odd) => odd is OddFile.NotUtf8 or OddFile.TooLarge or OddFile.Folder || OperatingSystem.IsLinux();
 

@@ -163,9 +163,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(900, new PreferenceStore(_folder, _log).GetInt("TVN_BestScore"));
     }
 
-    [Theory]
-    [InlineData(OddFile.NotUtf8)]
-    [InlineData(OddFile.TooLarge)]
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles.Corrupt), MemberType = typeof(OddFiles))]
     public void A_file_of_ours_that_is_not_UTF_8_or_too_large_is_moved_aside_like_any_corrupt_file(OddFile odd)
     {
         OddFiles.Make(FilePath, odd);
@@ -183,12 +182,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(OddFile.ZeroDeviceLink)]
-    [InlineData(OddFile.RandomDeviceLink)]
-    [InlineData(OddFile.NamedPipe)]
-    [InlineData(OddFile.NamedPipeLink)]
-    [InlineData(OddFile.Socket)]
-    [InlineData(OddFile.Folder)]
+    [MemberData(nameof(OddFiles.NotFiles), MemberType = typeof(OddFiles))]
     public void What_is_not_a_file_in_the_files_place_is_named_once_and_neither_read_moved_nor_written_over(OddFile odd)
     {
         Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");

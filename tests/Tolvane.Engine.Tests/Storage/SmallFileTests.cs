@@ -124,11 +124,7 @@ public sealed class SmallFileTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(OddFile.ZeroDeviceLink)]
-    [InlineData(OddFile.NamedPipe)]
-    [InlineData(OddFile.NamedPipeLink)]
-    [InlineData(OddFile.Socket)]
-    [InlineData(OddFile.Folder)]
+    [MemberData(nameof(OddFiles.NotFiles), MemberType = typeof(OddFiles))]
     public void A_log_opened_to_append_refuses_what_is_not_a_file_without_waiting_and_writes_nothing(OddFile odd)
     {
         SkipUnlessMakeable(odd, native: LinuxFiles.Available);
