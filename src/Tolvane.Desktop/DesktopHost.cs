@@ -18,12 +18,15 @@ internal sealed class DesktopHost
 
     private readonly HostOptions _options;
     private readonly TextWriter _errors;
+    private readonly IFrameObserver? _observer;
     private RaylibAudioOutput? _audio;
 
-    public DesktopHost(HostOptions options, TextWriter errors)
+    /// <param name="observer">Watches the frame loop (the window benchmark's timed runs); the app passes none.</param>
+    public DesktopHost(HostOptions options, TextWriter errors, IFrameObserver? observer = null)
     {
         _options = options;
         _errors = errors;
+        _observer = observer;
     }
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
@@ -66,7 +69,7 @@ internal sealed class DesktopHost
         var exitCode = 0;
         try
         {
-            exitCode = new FrameLoop(_options, _errors, report).Run(started, platform, clock, log, signals);
+            exitCode = new FrameLoop(_options, _errors, report, _observer).Run(started, platform, clock, log, signals);
         }
         finally
         {
@@ -113,9 +116,19 @@ internal sealed class DesktopHost
         _audio = RaylibAudioOutput.TryStart(world);
         var events = new WindowEvents(world);
         var ads = new DesktopAds(services.AdScreen(), events);
-        GameScenes.Start(world, services, _options.StartsInGame ? GameScenes.GamePlay : GameScenes.FirstScene);
+        GameScenes.Start(world, services, _options.GameScene ? GameScenes.GamePlay : GameScenes.FirstScene);
         if (_options.AdPreview is { } preview) AdPreview.Start(world, services, preview);
-        if (_options.PlayRopes is not null) ScriptedPlay.Prepare(world);
+        if (_observer is not null)
+        {
+            try
+            {
+                _observer.WorldStarted(world);
+            }
+            catch (Exception ex)
+            {
+                report.Report("The frame observer", ex);
+            }
+        }
         world.Screen.Width = DesktopWindow.StartWidth;
         world.Screen.Height = DesktopWindow.StartHeight;
         var firstFrameStepped = false;

@@ -13,12 +13,14 @@ internal sealed class FrameLoop
     private readonly HostOptions _options;
     private readonly TextWriter _errors;
     private readonly FrameErrorReport _report;
+    private readonly IFrameObserver? _observer;
 
-    public FrameLoop(HostOptions options, TextWriter errors, FrameErrorReport report)
+    public FrameLoop(HostOptions options, TextWriter errors, FrameErrorReport report, IFrameObserver? observer)
     {
         _options = options;
         _errors = errors;
         _report = report;
+        _observer = observer;
     }
 
     /// <summary>Runs the frames; returns the exit code (1 when the screenshot asked for could not be saved).</summary>
@@ -30,12 +32,10 @@ internal sealed class FrameLoop
         using var renderer = new SceneRenderer(started.Meshes, started.Batch);
         var timer = new FrameTimer();
         var pointer = new PointerFeed(world.Input, (position, held) => ads.PointerHeld(world.Screen, position, held));
-        var pacer = new FramePacer(clock, pointer, _options.Uncapped);
+        var pacer = new FramePacer(clock, pointer, _observer?.Uncapped ?? false);
 
         var frame = 0;
         var screenshotTaken = false;
-        var scripted = _options.PlayRopes is { } ropes ? new ScriptedPlay(ropes) : null;
-        var timing = _options.MeasureFrames is { } measured ? new FrameTiming(measured, Console.Out) : null;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !signals.Requested)
         {
             pacer.BeginFrame(world);
@@ -43,8 +43,11 @@ internal sealed class FrameLoop
             world.Screen.Height = Raylib.GetScreenHeight();
             var delta = timer.Next(clock.RealtimeSinceStartup, 1f / pacer.FrameRate);
             // The first frame was stepped while the window opened.
-            if (frame > 0 || !started.FirstFrameStepped) Step(world, events, ads, scripted, delta);
-            if (timing is not null && (scripted?.FramesInPlay ?? frame) >= FrameTiming.WarmupFrames) timing.Start();
+            if (frame > 0 || !started.FirstFrameStepped)
+            {
+                Step(world, events, ads, delta);
+                if (_observer is not null) TellObserver(_observer, world, stepped: true);
+            }
 
             frame++;
             var last = _options.Frames is { } n && frame >= n;
@@ -60,11 +63,7 @@ internal sealed class FrameLoop
                 }
             }
             Raylib.EndDrawing();
-            if (timing is not null)
-            {
-                timing.FrameShown();
-                if (timing.Done) break;
-            }
+            if (_observer is not null && TellObserver(_observer, world, stepped: false)) break;
             if (last) break;
             pacer.EndFrame();
         }
@@ -82,18 +81,32 @@ internal sealed class FrameLoop
         return 0;
     }
 
-    private void Step(World world, WindowEvents events, DesktopAds ads, ScriptedPlay? scripted, float delta)
+    private void Step(World world, WindowEvents events, DesktopAds ads, float delta)
     {
         try
         {
             events.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             world.Step(ads.GameDelta(delta));
-            scripted?.AfterStep(world);
         }
         catch (Exception ex)
         {
             _report.Report("The frame step", ex);
         }
+    }
+
+    /// <summary>Tells the observer of a step or of a frame shown; returns whether it ends the loop.</summary>
+    private bool TellObserver(IFrameObserver observer, World world, bool stepped)
+    {
+        try
+        {
+            if (!stepped) return observer.AfterFrameShown();
+            observer.AfterStep(world);
+        }
+        catch (Exception ex)
+        {
+            _report.Report("The frame observer", ex);
+        }
+        return false;
     }
 
     /// <summary>The 3D pass, then the UI canvases over it, then the ads over everything.</summary>
