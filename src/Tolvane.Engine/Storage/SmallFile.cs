@@ -114,7 +114,12 @@ public static class SmallFile
                     problem = NotAFile(path, Kind(opened));
                     return null;
                 }
-                stream = new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+                try { stream = new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0); }
+                catch
+                {
+                    handle.Dispose();
+                    throw;
+                }
             }
             else
             {
