@@ -229,12 +229,32 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            DrawNode(canvas, canvas.Transform, canvas.Rect, Matrix3x2.Identity, isCanvasRoot: true, backdrop: false, into);
+            DrawNode(canvas, canvas.Transform, canvas.Rect, Matrix3x2.Identity, isCanvasRoot: true, backdrop: false, group: null, into);
         }
     }
 
+    /// <summary>
+    /// Where the part of a draw list that can be seen begins: at the last graphic that hides the whole
+    /// window (<see cref="UiDrawItem.HidesWindow"/>), or at 0 when none does. Everything before it, and
+    /// the 3D picture under the UI, is covered.
+    /// </summary>
+    public static int FirstSeen(IReadOnlyList<UiDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        for (var i = items.Count - 1; i > 0; i--)
+            if (items[i].HidesWindow) return i;
+        return 0;
+    }
+
+    /// <summary>True when a graphic of the draw list hides the whole window, so the 3D picture under the UI cannot be seen.</summary>
+    public static bool HidesWindow(IReadOnlyList<UiDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        return items.Count > 0 && items[FirstSeen(items)].HidesWindow;
+    }
+
     private static void DrawNode(Canvas canvas, Transform t, UiRect parentRect, Matrix3x2 parentToCanvas, bool isCanvasRoot, bool backdrop,
-        List<UiDrawItem> into)
+        UiFadeGroup? group, List<UiDrawItem> into)
     {
         var obj = t.SceneObject;
         if (obj.IsDestroyed || !obj.ActiveSelf) return;
@@ -248,11 +268,16 @@ public sealed class UiSystem
         var own = placement;
         var covers = backdrop && Covers(canvas, t, placement, out own);
         var components = obj.Components;
+        if (group is null)
+        {
+            for (var i = 0; i < components.Count && group is null; i++)
+                if (components[i] is UiFadeGroup { IsDestroyed: false, Enabled: true } g) group = g;
+        }
         for (var i = 0; i < components.Count; i++)
             if (components[i] is UiGraphic g && !g.IsDestroyed && g.Enabled)
-                into.Add(new UiDrawItem(canvas, g, own, covers));
+                into.Add(new UiDrawItem(canvas, g, own, covers, group));
         for (var i = 0; i < t.ChildCount; i++)
-            DrawNode(canvas, t.GetChild(i), placement.Rect, placement.ToCanvas, isCanvasRoot: false, backdrop: isCanvasRoot, into);
+            DrawNode(canvas, t.GetChild(i), placement.Rect, placement.ToCanvas, isCanvasRoot: false, backdrop: isCanvasRoot, group, into);
     }
 
     // ---- pointer events ----------------------------------------------------------------------
