@@ -109,24 +109,43 @@ internal sealed class FrameLoop
         return false;
     }
 
-    /// <summary>The 3D pass, then the UI canvases over it, then the ads over everything.</summary>
+    /// <summary>
+    /// The 3D pass, then the UI canvases over it, then the ads over everything; what is covered is left
+    /// out: the game's picture under a full-screen ad, the 3D pass under a UI graphic that hides the whole
+    /// window. The game's state goes on all the same; only its drawing waits.
+    /// </summary>
     private void DrawFrame(World world, SceneRenderer renderer, DesktopAds ads)
     {
-        try
+        if (!CoveredByAd(ads))
         {
-            renderer.Draw(world);
-        }
-        catch (Exception ex)
-        {
-            _report.Report("Drawing the scene", ex);
-        }
-        try
-        {
-            UiRenderer.Draw(world);
-        }
-        catch (Exception ex)
-        {
-            _report.Report("Drawing the UI", ex);
+            var uiHidesScene = false;
+            try
+            {
+                uiHidesScene = UiRenderer.HidesWindow(world);
+            }
+            catch (Exception ex)
+            {
+                _report.Report("Drawing the UI", ex);
+            }
+            if (!uiHidesScene)
+            {
+                try
+                {
+                    renderer.Draw(world);
+                }
+                catch (Exception ex)
+                {
+                    _report.Report("Drawing the scene", ex);
+                }
+            }
+            try
+            {
+                UiRenderer.Draw(world);
+            }
+            catch (Exception ex)
+            {
+                _report.Report("Drawing the UI", ex);
+            }
         }
         try
         {
@@ -135,6 +154,19 @@ internal sealed class FrameLoop
         catch (Exception ex)
         {
             _report.Report("Drawing the ads", ex);
+        }
+    }
+
+    private bool CoveredByAd(DesktopAds ads)
+    {
+        try
+        {
+            return ads.CoversWindow;
+        }
+        catch (Exception ex)
+        {
+            _report.Report("Drawing the ads", ex);
+            return false;
         }
     }
 }

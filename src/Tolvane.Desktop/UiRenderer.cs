@@ -11,8 +11,11 @@ namespace Tolvane.Desktop;
 /// order (parents under children, earlier siblings under later ones). On a window of another shape
 /// than the canvas the layout stays in the middle over the 3D picture, cut at the portrait surface's
 /// edges, and backdrops cover the whole window (see <see cref="Canvas"/>). Images are the procedural sprite shapes, filled ones cut horizontally,
-/// vertically or as a pie; texts use a system TrueType face when there is one. Buffers are kept
-/// between frames, so drawing allocates nothing in steady state.
+/// vertically or as a pie; texts use a system TrueType face when there is one. What lies under a
+/// graphic that hides the whole window is not drawn (<see cref="UiSystem.FirstSeen"/>), and a fade
+/// group that is neither opaque nor gone is composed at full strength off the screen and laid on it at
+/// its opacity (<see cref="UiFadeGroup"/>). Buffers are kept between frames, so drawing allocates
+/// nothing in steady state.
 /// </summary>
 public static class UiRenderer
 {
@@ -20,29 +23,182 @@ public static class UiRenderer
     private static readonly List<UiTextLine> Lines = new();
     private static UiFonts? _fonts;
 
+    // The draw list made ahead of the frame's drawing by HidesWindow, for the Draw that follows.
+    private static World? _preparedFor;
+    private static long _preparedFrame;
+
+    /// <summary>
+    /// Makes this frame's draw list ahead of drawing and says whether the UI hides the whole window, so
+    /// that the 3D pass under it can be left out. The next <see cref="Draw"/> of this frame draws that list.
+    /// </summary>
+    public static bool HidesWindow(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Ui.BuildDrawList(Items);
+        _preparedFor = world;
+        _preparedFrame = world.Time.FrameCount;
+        return UiSystem.HidesWindow(Items);
+    }
+
     /// <summary>Call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
     public static void Draw(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Ui.BuildDrawList(Items);
+        if (!ReferenceEquals(_preparedFor, world) || _preparedFrame != world.Time.FrameCount) world.Ui.BuildDrawList(Items);
+        _preparedFor = null;
         if (world.Ui.Canvases.Count == 0) return;
-        Fonts(world.Log.Warning);
+        var fonts = Fonts(world.Log.Warning);
         try
         {
-            for (var i = 0; i < Items.Count; i++)
+            for (var i = UiSystem.FirstSeen(Items); i < Items.Count;)
             {
-                var clip = ClipFor(Items[i], world.Screen);
-                if (clip != _clip) Cut(_clip = clip);
-                try { DrawItem(Items[i], _fonts!); }
-                catch (Exception ex) { world.Log.Error($"UI: drawing '{Items[i].Graphic.Name}' failed: {ex.Message}"); }
+                var group = Items[i].FadeGroup;
+                if (group is null)
+                {
+                    DrawOne(i++, world, fonts);
+                    continue;
+                }
+                var end = i + 1;
+                while (end < Items.Count && ReferenceEquals(Items[end].FadeGroup, group)) end++;
+                var opacity = group.Opacity;
+                if (opacity >= 1f)
+                {
+                    for (; i < end; i++) DrawOne(i, world, fonts);
+                }
+                else if (opacity > 0f)
+                {
+                    Compose(i, end, group, opacity, world, fonts);
+                }
+                i = end;
             }
         }
         finally
         {
             if (_clip is not null) Cut(_clip = null);
+            FlatShapes.End();
             Items.Clear();
         }
     }
+
+    private static void DrawOne(int index, World world, UiFonts fonts)
+    {
+        var item = Items[index];
+        var clip = ClipFor(item, world.Screen);
+        if (clip != _clip) Cut(_clip = clip);
+        try { DrawItem(item, fonts); }
+        catch (Exception ex) { world.Log.Error($"UI: drawing '{item.Graphic.Name}' failed: {ex.Message}"); }
+    }
+
+    // ---- fade groups -----------------------------------------------------------------------------
+
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <summary>Where a fading group is composed: a picture at least the size of the group on the window, kept between frames.</summary>
+    private static RenderTexture2D _groupPicture;
+
+    /// <summary>The window pixel drawn at the top-left corner of what is being drawn into: (0, 0) but while a group is composed.</summary>
+    private static (int X, int Y) _origin;
+
+    /// <summary>The graphic drawn as if its alpha were 1: the root of the group being composed.</summary>
+    private static UiGraphic? _fullStrength;
+
+    /// <summary>
+    /// Draws the graphics <paramref name="start"/> to <paramref name="end"/> (one fade group) at full
+    /// strength into the group's picture, with colours premultiplied by their alpha as they are laid
+    /// over each other, then lays the picture onto the window pixels they cover at
+    /// <paramref name="opacity"/>, pixel for pixel.
+    /// </summary>
+    private static void Compose(int start, int end, UiFadeGroup group, float opacity, World world, UiFonts fonts)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var outer = Rlgl.GetActiveFramebuffer();
+        // The drawing layer keeps the size of the picture last drawn into, and forgets to set it back
+        // when drawing returns to the window: the window's size is its own.
+        var width = outer == 0 ? Raylib.GetRenderWidth() : Rlgl.GetFramebufferWidth();
+        var height = outer == 0 ? Raylib.GetRenderHeight() : Rlgl.GetFramebufferHeight();
+        var (x0, y0, x1, y1) = WindowBounds(start, end, width, height);
+        var (w, h) = (x1 - x0, y1 - y0);
+        if (w <= 0 || h <= 0) return;
+        var picture = GroupPicture(w, h);
+        if (picture.Id == 0) return;
+
+        // A clear is cut by a scissor: none may be on while the picture is cleared.
+        if (_clip is not null) Cut(_clip = null);
+        Raylib.BeginTextureMode(picture);
+        try
+        {
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            _fullStrength = group.Graphic;
+            _origin = (x0, y0);
+            for (var i = start; i < end; i++) DrawOne(i, world, fonts);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (_clip is not null) Cut(_clip = null);
+            _origin = (0, 0);
+            _fullStrength = null;
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            BackTo(outer, width, height);
+        }
+
+        // The picture holds colours already multiplied by their alpha: laid on with the opacity in all four channels.
+        FlatShapes.End();
+        var a = (byte)MathF.Round(opacity * 255f);
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom row first: the group's corner of the picture is read upwards.
+        var source = new Rectangle(0, picture.Texture.Height - h, w, -h);
+        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(x0, y0, w, h), Vector2.Zero, 0f, new RlColor(a, a, a, a));
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>The frame being drawn into again: the window, or the picture that was drawn into before.</summary>
+    private static void BackTo(uint framebuffer, int width, int height)
+    {
+        if (framebuffer == 0) Raylib.EndTextureMode();
+        else Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = new Texture2D { Width = width, Height = height } });
+    }
+
+    /// <summary>The group picture, made larger (in steps, so that a group turning a little does not make it again) when it is too small.</summary>
+    private static RenderTexture2D GroupPicture(int width, int height)
+    {
+        const int step = 64;
+        if (_groupPicture.Id != 0 && _groupPicture.Texture.Width >= width && _groupPicture.Texture.Height >= height) return _groupPicture;
+        width = Math.Max(width, _groupPicture.Texture.Width);
+        height = Math.Max(height, _groupPicture.Texture.Height);
+        if (_groupPicture.Id != 0) Raylib.UnloadRenderTexture(_groupPicture);
+        _groupPicture = Raylib.LoadRenderTexture((width + step - 1) / step * step, (height + step - 1) / step * step);
+        return _groupPicture;
+    }
+
+    /// <summary>The whole pixels the graphics cover, with room for letters that reach past their boxes, within the frame.</summary>
+    private static (int X0, int Y0, int X1, int Y1) WindowBounds(int start, int end, int width, int height)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = start; i < end; i++)
+        {
+            var item = Items[i];
+            var b = item.Placement.CanvasBounds;
+            var k = item.Canvas.ScaleFactor;
+            var room = 2f + (item.Graphic is UiText text ? (text.FontSize + MathF.Max(0f, text.OutlineWidth)) * k : 0f);
+            var a = item.Canvas.CanvasToWindow(new Vector2(b.X, b.YMax));
+            var c = item.Canvas.CanvasToWindow(new Vector2(b.XMax, b.Y));
+            min = Vector2.Min(min, Vector2.Min(a, c) - new Vector2(room));
+            max = Vector2.Max(max, Vector2.Max(a, c) + new Vector2(room));
+        }
+        return (Math.Max(0, (int)MathF.Floor(min.X)), Math.Max(0, (int)MathF.Floor(min.Y)),
+            Math.Min(width, (int)MathF.Ceiling(max.X)), Math.Min(height, (int)MathF.Ceiling(max.Y)));
+    }
+
+    /// <summary>The colour a graphic is drawn in: its own, at full alpha for the root of a group being composed.</summary>
+    private static EColor ColourOf(UiGraphic graphic)
+        => ReferenceEquals(graphic, _fullStrength) ? graphic.DisplayColor.WithAlpha(1f) : graphic.DisplayColor;
 
     // ---- the portrait surface's edges ---------------------------------------------------------
 
@@ -69,18 +225,22 @@ public static class UiRenderer
 
     private static void Cut(ClipRect? clip)
     {
-        if (clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+        if (clip is { } c) Raylib.BeginScissorMode(c.X - _origin.X, c.Y - _origin.Y, c.Width, c.Height);
         else Raylib.EndScissorMode();
     }
 
     /// <summary>The UI's faces, shared with whatever else draws text in the window (the test ads).</summary>
     internal static UiFonts Fonts(Action<string> warn) => _fonts ??= new UiFonts(warn);
 
-    /// <summary>Frees the fonts; call before the window closes.</summary>
+    /// <summary>Frees the fonts, the shapes' shader and the groups' picture; call before the window closes.</summary>
     public static void Unload()
     {
         _fonts?.Unload();
         _fonts = null;
+        FlatShapes.Unload();
+        if (_groupPicture.Id != 0) Raylib.UnloadRenderTexture(_groupPicture);
+        _groupPicture = default;
+        _preparedFor = null;
     }
 
     private static void DrawItem(in UiDrawItem item, UiFonts fonts)
@@ -96,14 +256,20 @@ public static class UiRenderer
         var rotation = -p.RotationDegrees;
         var turned = MathF.Abs(rotation) > 0.01f;
         Rlgl.PushMatrix();
-        Rlgl.Translatef(centre.X, centre.Y, 0f);
+        Rlgl.Translatef(centre.X - _origin.X, centre.Y - _origin.Y, 0f);
         if (turned) Rlgl.Rotatef(rotation, 0f, 0f, 1f);
         try
         {
             switch (item.Graphic)
             {
-                case UiImage image: DrawImage(image, size * 0.5f, centre, turned); break;
-                case UiText text: DrawText(text, size, p.Scale.Y * k, fonts); break;
+                case UiImage image:
+                    FlatShapes.Begin();
+                    DrawImage(image, size * 0.5f, centre, turned);
+                    break;
+                case UiText text:
+                    FlatShapes.End();
+                    DrawText(text, size, p.Scale.Y * k, fonts);
+                    break;
             }
         }
         finally
@@ -116,7 +282,7 @@ public static class UiRenderer
 
     private static void DrawImage(UiImage image, Vector2 half, Vector2 centre, bool turned)
     {
-        var color = ToRaylib(image.DisplayColor);
+        var color = ToRaylib(ColourOf(image));
         if (color.A == 0) return;
         var sprite = image.Sprite ?? UiSprite.White;
         if (image.Type != UiImageType.Filled || image.FillAmount >= 1f)
@@ -173,7 +339,7 @@ public static class UiRenderer
                 sy2 = Math.Min(sy2, c.Y + c.Height);
             }
             if (sx2 <= sx || sy2 <= sy) return;
-            Raylib.BeginScissorMode(sx, sy, sx2 - sx, sy2 - sy);
+            Raylib.BeginScissorMode(sx - _origin.X, sy - _origin.Y, sx2 - sx, sy2 - sy);
             UiShapes.Fill(sprite.Shape, sprite.CornerRadius, half.X, half.Y, color);
             Cut(_clip);
             return;
@@ -192,7 +358,7 @@ public static class UiRenderer
     {
         var display = text.DisplayText;
         if (display.Length == 0) return;
-        var baseColor = text.DisplayColor;
+        var baseColor = ColourOf(text);
         if (baseColor.A <= 0f) return;
         var size = text.FontSize * unitsToPixels;
         if (size < 1f) return;
@@ -227,7 +393,7 @@ public static class UiRenderer
     private static void DrawLines(UiText text, string display, float size, Vector2 box, int column, float top, float lineHeight,
         UiFonts fonts, RlColor? rim, float reach)
     {
-        var baseColor = text.DisplayColor;
+        var baseColor = ColourOf(text);
         var runs = text.Runs;
         var runIndex = 0;
         for (var l = 0; l < Lines.Count; l++)

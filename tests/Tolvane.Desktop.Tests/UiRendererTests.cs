@@ -16,26 +16,43 @@ public sealed class UiRendererTests
     /// <summary>Renders the world's UI into a picture of the world's screen size and returns a pixel reader.</summary>
     private static Func<int, int, RlColor> Render(World world) => RenderFrames(world, 1)[0];
 
-    /// <summary>Renders the world's UI <paramref name="count"/> times in one window, a pixel reader for each picture.</summary>
-    private static Func<int, int, RlColor>[] RenderFrames(World world, int count)
+    /// <summary>
+    /// Renders the world's UI <paramref name="count"/> times in one window, a pixel reader for each picture;
+    /// with <paramref name="prepared"/> the draw list is made ahead of each frame, as the frame loop does.
+    /// The pictures are drawn off the screen, or with <paramref name="intoWindow"/> into a window of the
+    /// world's screen size, as the app draws.
+    /// </summary>
+    private static Func<int, int, RlColor>[] RenderFrames(World world, int count, bool prepared = false, bool intoWindow = false)
     {
         var width = world.Screen.Width;
         var height = world.Screen.Height;
-        HiddenWindow.Open(64, 64, "ui test");
+        if (intoWindow) HiddenWindow.Open(width, height, "ui test");
+        else HiddenWindow.Open(64, 64, "ui test");
         try
         {
-            var target = Raylib.LoadRenderTexture(width, height);
+            var target = intoWindow ? default : Raylib.LoadRenderTexture(width, height);
             var frames = new Func<int, int, RlColor>[count];
             for (var f = 0; f < count; f++)
             {
                 Raylib.BeginDrawing();
-                Raylib.BeginTextureMode(target);
+                if (!intoWindow) Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(Background);
+                if (prepared) UiRenderer.HidesWindow(world);
                 UiRenderer.Draw(world);
-                Raylib.EndTextureMode();
-                Raylib.EndDrawing();
-                var image = Raylib.LoadImageFromTexture(target.Texture);
-                Raylib.ImageFlipVertical(ref image); // render textures are stored bottom row first
+                Image image;
+                if (intoWindow)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    image = Raylib.LoadImageFromScreen();
+                    Raylib.EndDrawing();
+                }
+                else
+                {
+                    Raylib.EndTextureMode();
+                    Raylib.EndDrawing();
+                    image = Raylib.LoadImageFromTexture(target.Texture);
+                    Raylib.ImageFlipVertical(ref image); // render textures are stored bottom row first
+                }
                 var pixels = new RlColor[width * height];
                 for (var y = 0; y < height; y++)
                     for (var x = 0; x < width; x++)
@@ -43,7 +60,7 @@ public sealed class UiRendererTests
                 Raylib.UnloadImage(image);
                 frames[f] = (x, y) => pixels[y * width + x];
             }
-            Raylib.UnloadRenderTexture(target);
+            if (!intoWindow) Raylib.UnloadRenderTexture(target);
             return frames;
         }
         finally
@@ -200,5 +217,89 @@ public sealed class UiRendererTests
             for (var x = 0; x < tw.World.Screen.Width; x++)
                 if (!Near(frames[0](x, y), frames[1](x, y))) differing++;
         Assert.Equal(0, differing);
+    }
+
+    private static RlColor Over(RlColor top, float alpha, RlColor under) => new(
+        (byte)MathF.Round(top.R * alpha + under.R * (1f - alpha)),
+        (byte)MathF.Round(top.G * alpha + under.G * (1f - alpha)),
+        (byte)MathF.Round(top.B * alpha + under.B * (1f - alpha)), (byte)255);
+
+    [SkippableTheory]
+    [InlineData(540, 960, 0.5f, true, false)]
+    [InlineData(540, 960, 0.25f, true, false)]
+    [InlineData(540, 960, 1f, true, false)]
+    [InlineData(540, 960, 0f, true, false)]
+    [InlineData(1280, 720, 0.5f, true, false)]
+    [InlineData(540, 960, 0.5f, false, false)]
+    [InlineData(540, 960, 0.5f, true, true)]
+    [InlineData(1280, 720, 0.5f, true, true)]
+    public void A_fade_group_fades_as_one_picture_frame_after_frame_and_what_is_drawn_after_it_lands_where_it_did(int width, int height,
+        float alpha, bool grouped, bool intoWindow)
+    {
+        HiddenWindow.NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.World.Screen.Width = width;
+        tw.World.Screen.Height = height;
+        Canvas canvas = null!;
+        tw.Build(w =>
+        {
+            canvas = UiFactory.Canvas(w, "Canvas");
+            UiFactory.Panel(canvas.Transform, "Sky", EColor.White);
+            // A blue picture with a red square under a green one; they overlap in its middle. Without a
+            // group each part fades by its own alpha, as the picture does.
+            var part = grouped ? 1f : alpha;
+            var picture = UiFactory.Image(canvas.Transform, "Picture", new Vector2(0f, 300f), new Vector2(600f, 400f), new EColor(0f, 0f, 1f, alpha));
+            UiFactory.Image(picture.Transform, "Under", new Vector2(-100f, 0f), new Vector2(300f, 300f), new EColor(1f, 0f, 0f, part));
+            UiFactory.Image(picture.Transform, "Over", new Vector2(100f, 0f), new Vector2(300f, 300f), new EColor(0f, 1f, 0f, part));
+            if (grouped) picture.SceneObject.AddComponent<UiFadeGroup>();
+            UiFactory.Image(canvas.Transform, "Mark", new Vector2(0f, -500f), new Vector2(200f, 200f), new EColor(1f, 1f, 0f, 1f));
+        });
+        tw.Step();
+        // The second frame is drawn after a group has been composed once.
+        var px = RenderFrames(tw.World, 2, intoWindow: intoWindow)[1];
+        RlColor At(float x, float y)
+        {
+            var p = canvas.CanvasToWindow(new Vector2(540f + x, 960f + y));
+            return px((int)p.X, (int)p.Y);
+        }
+
+        var white = new RlColor(255, 255, 255, 255);
+        var blue = new RlColor(0, 0, 255, 255);
+        var red = new RlColor(255, 0, 0, 255);
+        var green = new RlColor(0, 255, 0, 255);
+        var seen = new[] { At(0f, 300f), At(-150f, 300f), At(150f, 300f), At(-275f, 300f), At(0f, -500f) };
+        var picture = Over(blue, alpha, white);
+        var expected = grouped
+            // One picture: each pixel shows its topmost part only, at the group's alpha.
+            ? new[] { Over(green, alpha, white), Over(red, alpha, white), Over(green, alpha, white), picture }
+            : [Over(green, alpha, Over(red, alpha, picture)), Over(red, alpha, picture), Over(green, alpha, picture), picture];
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(Near(seen[i], expected[i]), $"point {i}: {seen[i]}, not {expected[i]}");
+        Assert.True(Near(seen[4], new RlColor(255, 255, 0, 255)), $"the mark drawn after the group is {seen[4]}");
+    }
+
+    [SkippableTheory]
+    [InlineData(1f, true)]
+    [InlineData(0.9f, false)]
+    public void A_panel_that_hides_the_window_is_drawn_with_what_lies_on_it_and_a_see_through_one_lets_the_scene_show(float alpha, bool hides)
+    {
+        HiddenWindow.NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.Build(w =>
+        {
+            var scene = UiFactory.Canvas(w, "Scene");
+            UiFactory.Image(scene.Transform, "Field", Vector2.Zero, new Vector2(1000f, 1800f), new EColor(1f, 0f, 0f, 1f));
+            var over = UiFactory.Canvas(w, "Over", sortOrder: 1);
+            var panel = UiFactory.Panel(over.Transform, "Panel", new EColor(0f, 0f, 1f, alpha));
+            UiFactory.Image(panel.Transform, "Card", Vector2.Zero, new Vector2(400f, 200f), EColor.White);
+        });
+        tw.Step();
+        Assert.Equal(hides, UiRenderer.HidesWindow(tw.World));
+
+        var px = RenderFrames(tw.World, 1, prepared: true)[0];
+
+        Assert.True(Near(px(270, 480), new RlColor(255, 255, 255, 255)), $"the card is {px(270, 480)}");
+        var field = Over(new RlColor(0, 0, 255, 255), alpha, new RlColor(255, 0, 0, 255));
+        Assert.True(Near(px(100, 200), field), $"the panel over the field is {px(100, 200)}, not {field}");
     }
 }

@@ -28,18 +28,33 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
 
     private readonly AdOverlayText _text = new(fonts);
 
+    /// <summary>The full-screen ad the overlay draws over the whole window, if any: while there is one, nothing else can be seen.</summary>
+    public static SimulatedFullScreenAd? CoveringAd(SimulatedAdScreen screen) => screen.FullScreen;
+
     public void Draw(SimulatedAdScreen screen, AdScreenFrame frame)
     {
         if (frame.PixelsPerDp <= 0f) return;
-        var views = screen.Views;
-        for (var i = 0; i < views.Count; i++)
+        try
         {
-            var view = views[i];
-            if (!view.IsOnScreen) continue;
-            if (view.Kind == AdViewKind.MediumRectangle) DrawMediumRectangle(view, frame);
-            else DrawBanner(view, frame);
+            // The views lie under a full-screen ad, which covers every pixel of the window.
+            if (CoveringAd(screen) is { } ad)
+            {
+                DrawFullScreen(ad, frame);
+                return;
+            }
+            var views = screen.Views;
+            for (var i = 0; i < views.Count; i++)
+            {
+                var view = views[i];
+                if (!view.IsOnScreen) continue;
+                if (view.Kind == AdViewKind.MediumRectangle) DrawMediumRectangle(view, frame);
+                else DrawBanner(view, frame);
+            }
         }
-        if (screen.FullScreen is { } ad) DrawFullScreen(ad, frame);
+        finally
+        {
+            FlatShapes.End();
+        }
     }
 
     // ---- views -----------------------------------------------------------------------------------
@@ -50,6 +65,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
         if (view.Background is { } background) Fill(frame.ToWindow(view.BackgroundBounds), ToRaylib(background));
         var r = frame.ToWindow(view.Bounds);
         Fill(r, ColorOf(view.Network));
+        FlatShapes.Begin();
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), MathF.Max(1f, k), Ink);
         var badge = Mark(r.X + AdOverlayLayout.ViewBadgeMargin * k, r.Y + r.Height * 0.5f, k);
         var left = badge + AdOverlayLayout.ViewBadgeMargin * k;
@@ -61,6 +77,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
         var k = frame.PixelsPerDp;
         var r = frame.ToWindow(view.Bounds);
         Fill(r, ColorOf(view.Network));
+        FlatShapes.Begin();
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), MathF.Max(1f, 2f * k), Ink);
         Mark(r.X + 8f * k, r.Y + 22f * k, k);
         var centre = r.X + r.Width * 0.5f;
@@ -74,6 +91,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     {
         var w = AdOverlayLayout.ViewBadgeWidth * k;
         var h = 20f * k;
+        FlatShapes.Begin();
         Raylib.DrawRectangleRounded(new Rectangle(x, middle - h * 0.5f, w, h), 0.35f, 6, MarkColor);
         _text.Centered("Test Ad", x + w * 0.5f, middle, 11f * k, Ink);
         return x + w;
@@ -84,14 +102,25 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     private void DrawFullScreen(SimulatedFullScreenAd ad, AdScreenFrame frame)
     {
         var k = frame.PixelsPerDp;
-        Raylib.DrawRectangle(0, 0, frame.WindowWidth, frame.WindowHeight, Backdrop);
-        Fill(frame.ToWindow(new AdScreenRect(0f, 0f, SimulatedAdScreen.WidthDp, SimulatedAdScreen.HeightDp)), ScreenColor);
+        // Every pixel is the ad's: clearing the window paints it at a fraction of a fill's cost. Whatever
+        // waits in the batch goes out first, so that nothing drawn before lands on top.
+        Rlgl.DrawRenderBatchActive();
+        var phone = frame.ToWindow(new AdScreenRect(0f, 0f, SimulatedAdScreen.WidthDp, SimulatedAdScreen.HeightDp));
+        if (phone.X <= 0f && phone.Y <= 0f && phone.X + phone.Width >= frame.WindowWidth && phone.Y + phone.Height >= frame.WindowHeight)
+            Raylib.ClearBackground(ScreenColor);
+        else
+        {
+            Raylib.ClearBackground(Backdrop);
+            Fill(phone, ScreenColor);
+        }
 
         var badge = frame.ToWindow(AdOverlayLayout.Badge);
+        FlatShapes.Begin();
         Raylib.DrawRectangleRounded(new Rectangle(badge.X, badge.Y, badge.Width, badge.Height), 0.35f, 6, MarkColor);
         _text.Centered("Test Ad", badge.X + badge.Width * 0.5f, badge.Y + badge.Height * 0.5f, 15f * k, Ink);
 
         var card = frame.ToWindow(AdOverlayLayout.Card);
+        FlatShapes.Begin();
         Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y, card.Width, card.Height), 0.06f, 8, ColorOf(ad.Network));
         var centre = frame.ToWindow(SimulatedAdScreen.WidthDp * 0.5f, 0f).X;
         _text.Centered(ad.Network, centre, Row(frame, AdOverlayLayout.TitleY), 34f * k, Paper);
@@ -130,12 +159,14 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
         var radius = r.Width * 0.5f;
         if (!ad.CanClose)
         {
+            FlatShapes.Begin();
             Raylib.DrawCircleV(c, radius, Countdown);
             var done = ad.CloseAfterSeconds <= 0 ? 1f : 1f - (float)ad.SecondsUntilClose / ad.CloseAfterSeconds;
             Raylib.DrawRing(c, radius - 3f * k, radius, -90f, -90f + 360f * done, 48, Paper);
             _text.Draw(ad.SecondsUntilClose, c.X - _text.Width(ad.SecondsUntilClose, 18f * k) * 0.5f, c.Y, 18f * k, Paper);
             return;
         }
+        FlatShapes.Begin();
         Raylib.DrawCircleV(c, radius, Button);
         var arm = radius * 0.42f;
         var thick = MathF.Max(2f, 3.5f * k);
@@ -157,7 +188,10 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     private static RlColor ColorOf(string network) => network == SimulatedAdScreen.AdmobName ? AdmobColor : MaxColor;
 
     private static void Fill((float X, float Y, float Width, float Height) r, RlColor color)
-        => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
+    {
+        FlatShapes.Begin();
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
+    }
 
     private static RlColor ToRaylib(EColor c) => SceneRenderer.ToRaylib(c);
 

@@ -7,8 +7,8 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// The test ads' texts in the UI's bold face, from the UI's own rasters (<see cref="UiFonts"/>: built at
 /// the sizes drawn, nothing read or rasterised before an ad shows), drawn a character at a time so that
-/// no frame makes a string. A line is placed by its vertical middle; centred lines may be made of a few
-/// parts and a number.
+/// no frame makes a string, with the drawing layer's own shader (<see cref="FlatShapes"/>). A line is
+/// placed by its vertical middle; centred lines may be made of a few parts and a number.
 /// </summary>
 internal sealed class AdOverlayText(UiFonts fonts)
 {
@@ -35,6 +35,7 @@ internal sealed class AdOverlayText(UiFonts fonts)
     /// <summary>Draws the text from <paramref name="x"/>; returns where it ends.</summary>
     public float Draw(string text, float x, float middle, float size, RlColor color)
     {
+        FlatShapes.End();
         fonts.Prepare(text, bold: true, size);
         var font = fonts.For(bold: true, size);
         var top = middle - size * 0.5f;
@@ -48,6 +49,7 @@ internal sealed class AdOverlayText(UiFonts fonts)
 
     public float Draw(int number, float x, float middle, float size, RlColor color)
     {
+        FlatShapes.End();
         fonts.Prepare(Digits0To9, bold: true, size);
         var font = fonts.For(bold: true, size);
         var top = middle - size * 0.5f;

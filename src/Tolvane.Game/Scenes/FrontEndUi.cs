@@ -124,7 +124,7 @@ public static class FrontEndUi
     /// <summary>
     /// The figure's picture: a cream disc in a gold ring, the figure standing on it in
     /// <paramref name="first"/>'s pose. The ring is the image a pose loop animates; the disc and the
-    /// figure fade, shrink and tilt with it. It hangs in a holder of its own, which whatever moves the
+    /// figure shrink and tilt with it, and fade with it as one picture. It hangs in a holder of its own, which whatever moves the
     /// picture should move: a pose change stops every tween of the ring's transform.
     /// </summary>
     public static UiImage FigureDisc(Transform parent, string name, Vector2 position, float diameter, FigurePose[] poses, FigureStyle style,
@@ -132,8 +132,8 @@ public static class FrontEndUi
     {
         var holder = UiFactory.Element(parent, name + "Holder", position, new Vector2(diameter + 24f, diameter + 24f)).Transform;
         var picture = Disc(holder, name, Vector2.Zero, diameter + 24f, Gold);
-        var disc = Disc(picture.Transform, "Backing", Vector2.Zero, diameter, new Color(0.99f, 0.96f, 0.88f, 1f));
-        FigurePicture.Build(picture, poses, style, unitsPerMetre, first, disc);
+        Disc(picture.Transform, "Backing", Vector2.Zero, diameter, new Color(0.99f, 0.96f, 0.88f, 1f));
+        FigurePicture.Build(picture, poses, style, unitsPerMetre, first);
         return picture;
     }
 

@@ -107,4 +107,32 @@ public sealed class MainMenuSceneTests
         // Each pose stands the figure differently: no two pictures are the same.
         Assert.Equal(picture.poses.Length, picture.poses.Select(p => string.Join(";", p.Parts)).Distinct().Count());
     }
+
+    [Fact]
+    public void The_figure_s_picture_fades_through_a_pose_change_as_one_picture_its_parts_keeping_their_own_colours()
+    {
+        using var s = new MenuScene();
+        var figure = s.Tw.World.FindObjectsOfType<FigurePicture>().Single(f => f.SceneObject.ActiveInHierarchy);
+        var ring = figure.picture!;
+        var group = ring.GetComponent<UiFadeGroup>();
+        Assert.NotNull(group);
+        var pictureGraphics = ring.GetComponentsInChildren<UiGraphic>().Length;
+        var faintest = 1f;
+        var items = new List<UiDrawItem>();
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            s.Tw.Step();
+            // The ring's alpha is the picture's; nothing under it fades by itself.
+            Assert.Equal(ring.Color.A, group.Opacity, 4);
+            Assert.All(figure.parts, p => Assert.Equal(1f, p.Color.A));
+            if (group.Opacity >= faintest) continue;
+            faintest = group.Opacity;
+            s.Tw.World.Ui.BuildDrawList(items);
+            var inGroup = items.Select((item, index) => (item, index)).Where(x => x.item.FadeGroup == group).ToList();
+            Assert.Equal(pictureGraphics, inGroup.Count);
+            Assert.Equal(inGroup.Count - 1, inGroup[^1].index - inGroup[0].index);
+        }
+        Assert.True(faintest < 0.2f, $"the picture faded only to {faintest}");
+    }
 }
+
