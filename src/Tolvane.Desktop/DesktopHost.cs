@@ -125,7 +125,7 @@ internal sealed class DesktopHost
         {
             try
             {
-                _observer.WorldStarted(world);
+                _observer.WorldStarted(world, services);
             }
             catch (Exception ex)
             {

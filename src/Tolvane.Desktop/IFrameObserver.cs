@@ -1,4 +1,5 @@
 using Tolvane.Engine;
+using Tolvane.Services;
 
 namespace Tolvane.Desktop;
 
@@ -13,8 +14,11 @@ public interface IFrameObserver
     /// <summary>Frames are drawn as fast as the machine can: no frame-rate cap and no vertical sync.</summary>
     bool Uncapped { get; }
 
-    /// <summary>The first scene is built and not yet stepped. Called on the start-up worker while the window opens.</summary>
-    void WorldStarted(World world);
+    /// <summary>
+    /// The first scene is built and not yet stepped, on the <paramref name="services"/> the game was given.
+    /// Called on the start-up worker while the window opens.
+    /// </summary>
+    void WorldStarted(World world, GameServices services);
 
     /// <summary>After each step of the world in the frame loop, on the main thread.</summary>
     void AfterStep(World world);

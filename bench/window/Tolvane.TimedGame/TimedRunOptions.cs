@@ -7,11 +7,12 @@ namespace Tolvane.TimedGame;
 /// number of frames; every other argument is the app's own (<c>--game</c>, <c>--frames</c>, …) and goes
 /// to it as it stands.
 /// </summary>
-internal sealed record TimedRunOptions(bool Uncapped, int? PlayRopes, int? MeasureFrames, IReadOnlyList<string> AppArguments, bool HelpOnly = false)
+internal sealed record TimedRunOptions(bool Uncapped, int? PlayRopes, int? MeasureFrames, IReadOnlyList<string> AppArguments, bool HelpOnly = false,
+    TimedStart Start = TimedStart.FirstFrame)
 {
     public const int MaxRopes = 4;
 
-    public const string Usage = "usage: Tolvane.TimedGame [--play ROPES] [--uncapped] [--measure N] [--help] [the app's options]";
+    public const string Usage = "usage: Tolvane.TimedGame [--play ROPES] [--wait-for menu|ad] [--uncapped] [--measure N] [--help] [the app's options]";
 
     /// <summary>The usage with a line for each option, printed for <c>--help</c>.</summary>
     public static readonly string Help = string.Join(Environment.NewLine,
@@ -21,9 +22,11 @@ internal sealed record TimedRunOptions(bool Uncapped, int? PlayRopes, int? Measu
         "",
         "  --play ROPES           open straight on the game scene, start play as soon as the tap is offered,",
         "                         with 1 to 4 ropes, and let no pass end the run",
+        "  --wait-for menu|ad     count the warm-up from the end of the main menu's intro (reached from the",
+        "                         splash, as at launch) or from a full-screen ad covering the window",
         "  --uncapped             draw as fast as the machine can: no frame-rate cap, no vertical sync",
-        "  --measure N            time N frames after a warm-up (in play, after play starts), print the",
-        "                         figures, then exit",
+        "  --measure N            time N frames after a warm-up (in play, after play starts; else as",
+        "                         --wait-for says, or from the first frame), print the figures, then exit",
         "  --help                 print this text and exit",
         "",
         "Any other option is the app's (Tolvane.Desktop --help), such as --game to time the game scene's intro.");
@@ -38,6 +41,7 @@ internal sealed record TimedRunOptions(bool Uncapped, int? PlayRopes, int? Measu
         var uncapped = false;
         int? ropes = null;
         int? measure = null;
+        var start = TimedStart.FirstFrame;
         var app = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -55,6 +59,14 @@ internal sealed record TimedRunOptions(bool Uncapped, int? PlayRopes, int? Measu
                     if (!CommandLine.TryCount(args, ref i, arg, $"a number of ropes from 1 to {MaxRopes}", MaxRopes, out var r, out error)) return false;
                     ropes = r;
                     break;
+                case "--wait-for":
+                    if (i + 1 >= args.Count || args[i + 1] is not ("menu" or "ad"))
+                    {
+                        error = $"--wait-for needs menu or ad, not '{(i + 1 < args.Count ? args[i + 1] : "")}'";
+                        return false;
+                    }
+                    start = args[++i] == "menu" ? TimedStart.MenuIntroDone : TimedStart.FullScreenAd;
+                    break;
                 case "--measure":
                     if (!CommandLine.TryCount(args, ref i, arg, "a whole number of frames of at least 1", int.MaxValue, out var m, out error)) return false;
                     measure = m;
@@ -66,7 +78,7 @@ internal sealed record TimedRunOptions(bool Uncapped, int? PlayRopes, int? Measu
         }
         // Play is in the game scene.
         if (ropes is not null && !app.Contains("--game")) app.Add("--game");
-        options = new TimedRunOptions(uncapped, ropes, measure, app);
+        options = new TimedRunOptions(uncapped, ropes, measure, app, Start: start);
         return true;
     }
 }

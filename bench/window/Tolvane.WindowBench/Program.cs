@@ -5,15 +5,21 @@ namespace Tolvane.WindowBench;
 
 /// <summary>
 /// Runs the game's window (the app hosted with its timing hooks by Tolvane.TimedGame) and the bare
-/// Raylib program side by side on the same display, one after the other in turn, in the game scene's
-/// intro and in play with four ropes (the game opened straight on it, --game and --play 4), and prints
-/// for both the CPU time per frame at the usual 60 frames a second, the frame time with no cap, the
-/// peak memory and the time from the process start to the first frame shown, each the median of the
-/// rounds, with their ratios; the exit code is 3 when a ratio is over its limit.
+/// Raylib program side by side on the same display, one after the other in turn, on four screens: the
+/// game scene's intro and play with four ropes (the game opened straight on it, --game and --play 4),
+/// the main menu once its intro has played (reached from the splash, as at launch) and a full-screen
+/// test ad over the game scene (--ad-preview interstitial). The game's remote switches turn its own ads
+/// off (a remote console in the run's data folder with "IsAdShow" false), so that no banner or app-open
+/// ad comes over the menu. For each screen it prints for both programs the CPU time per frame at the
+/// usual 60 frames a second, the frame time with no cap, the peak memory and the time from the process
+/// start to the first frame shown, each the median of the rounds, with their ratios, and at the end the
+/// CPU and memory ratios of every screen side by side; the exit code is 3 when a ratio is over its limit.
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: Tolvane.WindowBench [--rounds N] [--frames N]";
+    private const string Usage = "usage: Tolvane.WindowBench [--rounds N] [--frames N] [--scenes intro,play,menu,ad]";
+
+    private static readonly string[] Scenes = ["intro", "play", "menu", "ad"];
 
     private static readonly (string Name, double Limit)[] Limits =
     [
@@ -27,10 +33,16 @@ public static class Program
     {
         var rounds = 3;
         var frames = 300;
+        var scenes = Scenes;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out rounds) && rounds > 0) continue;
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out frames) && frames > 0) continue;
+            if (args[i] == "--scenes" && i + 1 < args.Length)
+            {
+                scenes = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (scenes.Length > 0 && scenes.All(Scenes.Contains)) continue;
+            }
             Console.Error.WriteLine(Usage);
             return 2;
         }
@@ -44,14 +56,16 @@ public static class Program
         Directory.CreateDirectory(folder);
         try
         {
+            SwitchAdsOff(Path.Combine(folder, "data"));
             var programs = new[]
             {
-                new Contender("game", "Tolvane.TimedGame.dll", scene => scene == "play" ? ["--play", "4"] : ["--game"]),
+                new Contender("game", "Tolvane.TimedGame.dll", GameArguments),
                 new Contender("bare", "Tolvane.BareWindow.dll", scene => ["--scene", scene]),
             };
             Console.WriteLine($"Window benchmark: {rounds} round(s), {frames} timed frames a run, display {Environment.GetEnvironmentVariable("DISPLAY")}");
             var failed = false;
-            foreach (var scene in new[] { "intro", "play" })
+            var summary = new List<(string Scene, double Cpu, double Memory)>();
+            foreach (var scene in scenes)
             {
                 var capped = new List<Run>[2] { new(), new() };
                 var uncapped = new List<Run>[2] { new(), new() };
@@ -62,11 +76,16 @@ public static class Program
                 }
                 Console.WriteLine();
                 Console.WriteLine($"{scene,-6} {"",-26} {"game",10} {"bare",10} {"game/bare",10} {"limit",7}");
-                failed |= Line(scene, 0, "ms", capped, r => r.CpuMs / r.Frames);
-                failed |= Line(scene, 1, "ms", uncapped, r => r.WallMs / r.Frames);
-                failed |= Line(scene, 2, "MiB", capped, r => r.PeakKib / 1024.0);
-                failed |= Line(scene, 3, "ms", capped, r => r.FirstFrameMs);
+                failed |= Line(scene, 0, "ms", capped, r => r.CpuMs / r.Frames, out var cpu);
+                failed |= Line(scene, 1, "ms", uncapped, r => r.WallMs / r.Frames, out _);
+                failed |= Line(scene, 2, "MiB", capped, r => r.PeakKib / 1024.0, out var memory);
+                failed |= Line(scene, 3, "ms", capped, r => r.FirstFrameMs, out _);
+                summary.Add((scene, cpu, memory));
             }
+            Console.WriteLine();
+            Console.WriteLine($"{"game/bare",-10} {"CPU per frame",14} {"peak memory",12}");
+            foreach (var (scene, cpu, memory) in summary)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene,-10} {cpu,14:F2} {memory,12:F2}"));
             var renderer = programs[0].Renderer;
             if (renderer is not null) Console.WriteLine($"\n{renderer}");
             return failed ? 3 : 0;
@@ -78,11 +97,31 @@ public static class Program
         }
     }
 
-    private static bool Line(string scene, int limit, string unit, List<Run>[] runs, Func<Run, double> figure)
+    /// <summary>The timed game's arguments for a screen.</summary>
+    private static string[] GameArguments(string scene) => scene switch
+    {
+        "play" => ["--play", "4"],
+        "menu" => ["--wait-for", "menu"],
+        "ad" => ["--game", "--ad-preview", "interstitial", "--wait-for", "ad"],
+        _ => ["--game"],
+    };
+
+    /// <summary>
+    /// The game reads its remote switches from a console file in its data folder when there is one:
+    /// this one turns its ads off, and every other switch keeps its default.
+    /// </summary>
+    private static void SwitchAdsOff(string dataHome)
+    {
+        var gameFolder = Path.Combine(dataHome, "Tolvane");
+        Directory.CreateDirectory(gameFolder);
+        File.WriteAllText(Path.Combine(gameFolder, "remote-config.json"), "{ \"IsAdShow\": false }\n");
+    }
+
+    private static bool Line(string scene, int limit, string unit, List<Run>[] runs, Func<Run, double> figure, out double ratio)
     {
         var game = Median(runs[0].Select(figure));
         var bare = Median(runs[1].Select(figure));
-        var ratio = game / bare;
+        ratio = game / bare;
         var (name, max) = Limits[limit];
         var over = ratio > max;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
