@@ -60,11 +60,52 @@ public sealed class TimedRunTests : IDisposable
     [InlineData("--play needs a value", "--play", "--uncapped")]
     [InlineData("--measure needs a whole number of frames of at least 1, not 'all'", "--measure", "all")]
     [InlineData("--measure needs a value", "--measure")]
+    [InlineData("--wait-for needs menu or ad, not 'splash'", "--wait-for", "splash")]
+    [InlineData("--wait-for needs menu or ad, not ''", "--wait-for")]
     public void Timed_run_mistakes_are_named_in_the_error(string expected, params string[] args)
     {
         Assert.False(TimedRunOptions.TryParse(args, out var options, out var error));
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.Same(TimedRunOptions.Default, options);
+    }
+
+    [Theory]
+    [InlineData(new string[0], nameof(TimedStart.FirstFrame))]
+    [InlineData(new[] { "--wait-for", "menu" }, nameof(TimedStart.MenuIntroDone))]
+    [InlineData(new[] { "--game", "--ad-preview", "interstitial", "--wait-for", "ad" }, nameof(TimedStart.FullScreenAd))]
+    public void The_wait_for_option_says_what_the_warm_up_counts_from_and_leaves_the_app_its_own(string[] args, string start)
+    {
+        Assert.True(TimedRunOptions.TryParse(args, out var options, out var error), error);
+
+        Assert.Equal(start, options.Start.ToString());
+        Assert.DoesNotContain("--wait-for", options.AppArguments);
+        Assert.True(HostOptions.TryParse(options.AppArguments, out _, out error), error);
+    }
+
+    [Fact]
+    public void Waiting_for_the_menu_the_warm_up_counts_from_the_end_of_its_intro_reached_from_the_splash()
+    {
+        using var test = new TestWorld();
+        Assert.True(TimedRunOptions.TryParse(["--wait-for", "menu", "--measure", "5"], out var options, out var error), error);
+        var output = new StringWriter();
+        var run = new TimedRun(options, output);
+        GameScenes.Start(test.World, test.Services);
+        run.WorldStarted(test.World, test.Services);
+
+        var introEnded = -1;
+        var frame = 0;
+        for (var done = false; !done && frame < 60 * 30; frame++)
+        {
+            test.Step();
+            run.AfterStep(test.World);
+            if (introEnded < 0 && test.World.FindObjectOfType<MoveThenPopObjects>() is { LoopSequence: not null }) introEnded = frame;
+            done = run.AfterFrameShown();
+        }
+
+        Assert.True(introEnded > 60 * 9, $"the menu's intro ended at frame {introEnded}, before the splash's first load could");
+        // The warm-up, then the five frames timed.
+        Assert.InRange(frame, introEnded + FrameTiming.WarmupFrames + 5, introEnded + FrameTiming.WarmupFrames + 6);
+        Assert.Contains("timing frames=5 ", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -7,9 +7,10 @@ namespace Tolvane.BareWindow;
 /// The game's main menu as the player sees it at 540×960, drawn the plain way: a sky of 32 bands with a
 /// sun and three clouds over a hill and a meadow, the title in separate letters over their shadows, the
 /// tagline, the figure on a cream disc in a gold ring, and the five buttons with their labels, in the
-/// game's bold face at the sizes the game draws them.
+/// game's bold face at the sizes the game draws them: the title's letters at 95 pixels, the tagline at 27,
+/// the labels at 48, 25 and 23.
 /// </summary>
-internal sealed class MenuPicture : IDisposable
+internal sealed class MenuPicture() : BarePicture(95, 48, 27, 25, 23)
 {
     private static readonly Color SkyTop = new(51, 115, 219, 255);
     private static readonly Color SkyLow = new(168, 219, 250, 255);
@@ -25,9 +26,6 @@ internal sealed class MenuPicture : IDisposable
     private static readonly Color Trousers = new(51, 77, 140, 255);
     private static readonly Color Hair = new(71, 43, 26, 255);
 
-    // The title's letters at 95 pixels, the tagline at 27, the labels at 48, 25 and 23.
-    private readonly BareFonts _fonts = new(95, 48, 27, 25, 23);
-
     /// <summary>The figure's limbs: from, to, width and colour.</summary>
     private static readonly (Vector2 From, Vector2 To, float Width, Color Color)[] Limbs =
     [
@@ -38,7 +36,7 @@ internal sealed class MenuPicture : IDisposable
         (new(252f, 396f), new(244f, 439f), 14f, Shirt), (new(240f, 433f), new(240f, 461f), 11f, Skin),
     ];
 
-    public void Draw()
+    public override void Draw()
     {
         Raylib.ClearBackground(SkyLow);
         for (var i = 0; i < 32; i++)
@@ -56,11 +54,11 @@ internal sealed class MenuPicture : IDisposable
         {
             var x = 59f + 70.3f * i;
             var letter = title[i].ToString();
-            _fonts.Centered(letter, x + 3f, 157.5f, 95, Fade(Ink, 0.6f));
-            _fonts.Centered(letter, x, 153f, 95, Gold);
+            Fonts.Centered(letter, x + 3f, 157.5f, 95, Fade(Ink, 0.6f));
+            Fonts.Centered(letter, x, 153f, 95, Gold);
         }
-        _fonts.Centered("SKIP \u2022 JUMP \u2022 LEVEL UP", 272f, 240.5f, 27, Fade(Ink, 0.55f));
-        _fonts.Centered("SKIP \u2022 JUMP \u2022 LEVEL UP", 270f, 237.5f, 27, SoftWhite);
+        Fonts.Centered("SKIP \u2022 JUMP \u2022 LEVEL UP", 272f, 240.5f, 27, Fade(Ink, 0.55f));
+        Fonts.Centered("SKIP \u2022 JUMP \u2022 LEVEL UP", 270f, 237.5f, 27, SoftWhite);
 
         Raylib.DrawCircle(270, 435, 161f, Gold);
         Raylib.DrawCircle(270, 435, 155f, new Color(252, 245, 224, 255));
@@ -102,13 +100,11 @@ internal sealed class MenuPicture : IDisposable
     private void Button(Rectangle r, Color color, string label, int size)
     {
         Raylib.DrawRectangleRounded(r, 0.5f, 10, color);
-        _fonts.Centered(label, r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, size, Color.White);
+        Fonts.Centered(label, r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, size, Color.White);
     }
 
     private static Color Lerp(Color a, Color b, float t)
         => new((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
 
     private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(alpha * 255f));
-
-    public void Dispose() => _fonts.Dispose();
 }

@@ -52,8 +52,12 @@ public static class Program
         Raylib.InitWindow(540, 960, "Tolvane bare");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.SetTargetFPS(uncapped ? 0 : 60);
-        var menu = scene == "menu" ? new MenuPicture() : null;
-        var ad = scene == "ad" ? new AdPicture() : null;
+        BarePicture? picture = scene switch
+        {
+            "menu" => new MenuPicture(),
+            "ad" => new AdPicture(),
+            _ => null,
+        };
         var timing = measure is { } m ? new FrameTiming(m, Console.Out) : null;
         var time = 0f;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
@@ -61,8 +65,7 @@ public static class Program
             time += Raylib.GetFrameTime();
             if (timing is not null && frame > FrameTiming.WarmupFrames) timing.Start();
             Raylib.BeginDrawing();
-            if (menu is not null) menu.Draw();
-            else if (ad is not null) ad.Draw();
+            if (picture is not null) picture.Draw();
             else GameScenePicture.Draw(frame, time, play: scene == "play");
             var last = frames is { } n && frame >= n;
             if (last && screenshot is not null) Save(screenshot);
@@ -79,8 +82,7 @@ public static class Program
                 break;
             }
         }
-        menu?.Dispose();
-        ad?.Dispose();
+        picture?.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

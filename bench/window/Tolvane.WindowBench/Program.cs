@@ -13,7 +13,8 @@ namespace Tolvane.WindowBench;
 /// ad comes over the menu. For each screen it prints for both programs the CPU time per frame at the
 /// usual 60 frames a second, the frame time with no cap, the peak memory and the time from the process
 /// start to the first frame shown, each the median of the rounds, with their ratios, and at the end the
-/// CPU and memory ratios of every screen side by side; the exit code is 3 when a ratio is over its limit.
+/// CPU and memory ratios of every screen side by side; the exit code is 3 when a ratio is over its limit
+/// (the first frame's only in the game scene, where the game's first frame is the screen compared).
 /// </summary>
 public static class Program
 {
@@ -28,6 +29,8 @@ public static class Program
         ("peak memory", 1.2),
         ("first frame", 1.5),
     ];
+
+    private const int FirstFrameLine = 3;
 
     public static int Main(string[] args)
     {
@@ -79,7 +82,7 @@ public static class Program
                 failed |= Line(scene, 0, "ms", capped, r => r.CpuMs / r.Frames, out var cpu);
                 failed |= Line(scene, 1, "ms", uncapped, r => r.WallMs / r.Frames, out _);
                 failed |= Line(scene, 2, "MiB", capped, r => r.PeakKib / 1024.0, out var memory);
-                failed |= Line(scene, 3, "ms", capped, r => r.FirstFrameMs, out _);
+                failed |= Line(scene, FirstFrameLine, "ms", capped, r => r.FirstFrameMs, out _);
                 summary.Add((scene, cpu, memory));
             }
             Console.WriteLine();
@@ -117,15 +120,22 @@ public static class Program
         File.WriteAllText(Path.Combine(gameFolder, "remote-config.json"), "{ \"IsAdShow\": false }\n");
     }
 
+    /// <summary>
+    /// Prints one figure of both programs with its ratio; true when the ratio is over its limit. The time
+    /// to the first frame has a limit only where the game's first frame is the screen being compared:
+    /// the menu is reached through the splash, and the ad comes over the game scene's intro.
+    /// </summary>
     private static bool Line(string scene, int limit, string unit, List<Run>[] runs, Func<Run, double> figure, out double ratio)
     {
         var game = Median(runs[0].Select(figure));
         var bare = Median(runs[1].Select(figure));
         ratio = game / bare;
         var (name, max) = Limits[limit];
-        var over = ratio > max;
+        var judged = limit != FirstFrameLine || scene is "intro" or "play";
+        var over = judged && ratio > max;
+        var shown = judged ? "≤ " + max.ToString("F1", CultureInfo.InvariantCulture) : "–";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-6} {name,-26} {game,7:F1} {unit,-3}{bare,7:F1} {unit,-3}{ratio,10:F2} {"≤ " + max.ToString("F1", CultureInfo.InvariantCulture),7}{(over ? "  over" : "")}"));
+            $"{scene,-6} {name,-26} {game,7:F1} {unit,-3}{bare,7:F1} {unit,-3}{ratio,10:F2} {shown,7}{(over ? "  over" : "")}"));
         return over;
     }
 
