@@ -12,7 +12,8 @@ namespace Tolvane.Desktop;
 /// than the canvas the layout stays in the middle over the 3D picture, cut at the portrait surface's
 /// edges, and backdrops cover the whole window (see <see cref="Canvas"/>). Images are the procedural sprite shapes, filled ones cut horizontally,
 /// vertically or as a pie; texts use a system TrueType face when there is one. What lies under a
-/// graphic that hides the whole window is not drawn (<see cref="UiSystem.FirstSeen"/>), and a fade
+/// graphic that hides the whole window is not drawn (<see cref="UiSystem.FirstSeen"/>), that graphic
+/// is a clear of the window in its colour, and a fade
 /// group that is neither opaque nor gone is composed at full strength off the screen and laid on it at
 /// its opacity (<see cref="UiFadeGroup"/>). Buffers are kept between frames, so drawing allocates
 /// nothing in steady state.
@@ -50,7 +51,17 @@ public static class UiRenderer
         var fonts = Fonts(world.Log.Warning);
         try
         {
-            for (var i = UiSystem.FirstSeen(Items); i < Items.Count;)
+            var first = UiSystem.FirstSeen(Items);
+            if (first < Items.Count && Items[first].HidesWindow)
+            {
+                // Every pixel is the cover's: clearing the window paints it in its colour at a fraction of a
+                // fill's cost. Whatever waits in the batch goes out first.
+                if (_clip is not null) Cut(_clip = null);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.ClearBackground(ToRaylib(ColourOf(Items[first].Graphic)));
+                first++;
+            }
+            for (var i = first; i < Items.Count;)
             {
                 var group = Items[i].FadeGroup;
                 if (group is null)
