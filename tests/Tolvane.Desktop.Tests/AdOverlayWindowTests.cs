@@ -38,8 +38,7 @@ public sealed class AdOverlayWindowTests : IDisposable
     [MemberData(nameof(Previews))]
     public void Test_ads_are_drawn_over_the_game_at_their_places(string preview, (int X, int Y, string Part, (byte, byte, byte) Colour)[] expected)
     {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set); ./test.sh runs the tests under xvfb-run");
+        HiddenWindow.NeedsDisplay();
         var picture = Path.Combine(_folder, preview + ".png");
         // The game's own ads (its launch app-open above all) stay off, so that only the preview's are on the screen.
         var data = Path.Combine(_folder, "data");

@@ -34,8 +34,7 @@ public sealed class CloseSignalTests : IDisposable
     [SkippableFact]
     public void A_terminate_signal_to_the_running_window_closes_it_with_the_quit_event_and_exit_code_0()
     {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set): the window cannot be opened here; ./test.sh runs the tests under xvfb-run");
+        HiddenWindow.NeedsDisplay();
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "terminate signals are a Unix matter");
         var data = Path.Combine(_folder, "data");
 

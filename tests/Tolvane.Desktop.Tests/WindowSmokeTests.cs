@@ -11,8 +11,7 @@ public sealed class WindowSmokeTests : IDisposable
     [SkippableFact]
     public void The_window_runs_its_frames_exits_cleanly_and_draws_a_scene()
     {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set): the window cannot be opened here; ./test.sh runs the tests under xvfb-run");
+        HiddenWindow.NeedsDisplay();
         var picture = Path.Combine(_folder, "frame.png");
 
         var result = AppProcess.Run(["--frames", "180", "--screenshot", picture], SandboxedEnvironment());
