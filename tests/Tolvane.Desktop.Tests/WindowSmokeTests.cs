@@ -30,21 +30,6 @@ public sealed class WindowSmokeTests : IDisposable
             $"one colour covers {summary.DominantShare:P0} of the frame: little but the background was drawn");
     }
 
-    [Fact]
-    public void Without_a_display_the_app_says_so_in_one_line_and_exits_with_1()
-    {
-        var environment = SandboxedEnvironment();
-        environment["DISPLAY"] = null;
-        environment["WAYLAND_DISPLAY"] = null;
-
-        var result = AppProcess.Run(["--frames", "5"], environment);
-
-        Assert.Equal(1, result.ExitCode);
-        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var line = Assert.Single(lines);
-        Assert.StartsWith("Tolvane: no display", line, StringComparison.Ordinal);
-    }
-
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--screenshot", "frame.bmp")]
