@@ -118,6 +118,10 @@ public static class GamePlayScene
         game.Configure(player, rope, upgrades, hud);
         game.countdownText = countdown;
         game.tap_button = tap;
+        // A completed level puts the player down on its gameplay point: it celebrates standing on the
+        // stage, through the win panel and the upgrade choice, and play resumes from there.
+        game.PlayerPos = playerObject.Transform;
+        game.dummypos = point.Transform;
 
         player.presultsound = ReactionContent.AddTo(world, content.ReactionSounds);
         JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition, content.ShowcaseLook);
