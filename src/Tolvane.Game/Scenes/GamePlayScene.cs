@@ -101,8 +101,6 @@ public static class GamePlayScene
         // Texts over the 3D picture carry a dark rim, so that they read on the light sky and on the grass.
         var dialogue = UiFactory.Text(root, "DialogueText", "", new Vector2(0f, 560f), new Vector2(900f, 160f), 64f,
             new Color(1f, 1f, 1f, 1f), bold: true).WithOutline(SceneTextRim, 6f);
-        var playerCountdown = UiFactory.Text(root, "PlayerCountdownText", "", new Vector2(0f, 300f), new Vector2(600f, 260f), 150f,
-            new Color(1f, 1f, 1f, 0.9f), bold: true).WithOutline(SceneTextRim, 9f);
         var countdown = UiFactory.Text(root, "CountdownText", "", new Vector2(0f, 300f), new Vector2(700f, 320f), 220f, bold: true)
             .WithOutline(SceneTextRim, 10f);
         var tap = UiFactory.Button(root, "TapToPlayButton", "TAP TO PLAY", new Vector2(0f, -620f), new Vector2(760f, 200f),
@@ -112,8 +110,9 @@ public static class GamePlayScene
         var hud = world.CreateObject("HUD").AddComponent<TVN_UIController>();
         GamePlayHud.Build(world, hud, player, tap);
 
+        // The player's own countdown text is left unset: its talk leads straight into the run
+        // controller's coloured countdown, so the run counts down once.
         player.dialogueText = dialogue;
-        player.countdownText = playerCountdown;
 
         game.Configure(player, rope, upgrades, hud);
         game.countdownText = countdown;
