@@ -26,6 +26,9 @@ public static class GamePlayScene
     /// </summary>
     public static readonly Vector3 CameraTarget = new(0f, 1.75f, 0f);
 
+    /// <summary>Side of the square ground, centred on the stage: well past the camera's far clip.</summary>
+    public const float GroundSize = 2400f;
+
     /// <summary>The rim of the texts drawn over the 3D picture.</summary>
     public static readonly Color SceneTextRim = new(0.04f, 0.05f, 0.1f, 0.9f);
 
@@ -43,8 +46,10 @@ public static class GamePlayScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.55f, 0.78f, 0.95f, 1f);
 
+        // The ground reaches past the camera's far clip on every side it can look, so its far edge is
+        // where the clip cuts it: a straight, level horizon at any window shape, never its own corners.
         Primitives.Create(world, PrimitiveKind.Plane, "Ground", new Color(0.45f, 0.72f, 0.38f, 1f),
-            localPosition: Vector3.Zero, localScale: new Vector3(40f, 1f, 40f));
+            localPosition: Vector3.Zero, localScale: new Vector3(GroundSize, 1f, GroundSize));
         Primitives.Create(world, PrimitiveKind.Cylinder, "Stage", new Color(0.93f, 0.86f, 0.7f, 1f),
             localPosition: new Vector3(0f, -0.045f, 0f), localScale: new Vector3(3.4f, 0.05f, 3.4f));
 
