@@ -97,6 +97,9 @@ public static class GamePlayScene
         rope.curvePower = 2f;
         rope.ropeWidth = 0.05f;
         rope.introHangDepth = 0.8f;
+        // Let go, the rope is thrown out of the hands in one piece: a random kick of its own for every
+        // point would tangle the short links into kinks before it lands.
+        rope.dropRandomForce = 0f;
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
         upgrades.Configure(player, rope, game);
 
