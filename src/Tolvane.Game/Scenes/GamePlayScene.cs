@@ -29,8 +29,8 @@ public static class GamePlayScene
     /// <summary>Side of the square ground, centred on the stage: well past the camera's far clip.</summary>
     public const float GroundSize = 2400f;
 
-    /// <summary>The rim of the texts drawn over the 3D picture.</summary>
-    public static readonly Color SceneTextRim = new(0.04f, 0.05f, 0.1f, 0.9f);
+    /// <summary>The rim of the texts drawn over the 3D picture: opaque, so that even the red "3" reads on the sunlit stage.</summary>
+    public static readonly Color SceneTextRim = new(0.04f, 0.05f, 0.1f, 1f);
 
     /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
     public static void Build(World world, GameServices services, GameContent content)
@@ -112,7 +112,7 @@ public static class GamePlayScene
         var countdown = UiFactory.Text(root, "CountdownText", "", new Vector2(0f, 300f), new Vector2(700f, 320f), 220f, bold: true)
             .WithOutline(SceneTextRim, 10f);
         var tap = UiFactory.Button(root, "TapToPlayButton", "TAP TO PLAY", new Vector2(0f, -620f), new Vector2(760f, 200f),
-            new Color(0.15f, 0.75f, 0.35f, 1f), 72f);
+            GamePlayHud.GoColor, 72f);
         tap.SceneObject.SetActive(false);
 
         var hud = world.CreateObject("HUD").AddComponent<TVN_UIController>();
