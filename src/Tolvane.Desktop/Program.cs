@@ -6,7 +6,14 @@ namespace Tolvane.Desktop;
 /// <summary>Starts the desktop app: reads the options, checks for a display, runs the window.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, observer: null);
+
+    /// <summary>
+    /// Runs the app with these arguments; <paramref name="observer"/> watches its frame loop (a program that
+    /// hosts the app for timed runs passes one). Returns the exit code: 2 for a mistake in the arguments,
+    /// 1 when there is no display or the window fails.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, IFrameObserver? observer)
     {
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
@@ -26,7 +33,7 @@ public static class Program
             return 1;
         }
         RecordStartupCompilation();
-        return new DesktopHost(options, Console.Error).Run();
+        return new DesktopHost(options, Console.Error, observer).Run();
     }
 
     /// <summary>
@@ -40,8 +47,13 @@ public static class Program
         {
             if (PreferenceStore.DefaultFolder(DesktopHost.Title) is not { } folder) return;
             Directory.CreateDirectory(folder);
+            if (StartupRecord.FindProblem(folder) is { } problem)
+            {
+                new TextLogSink(Console.Out).Write(LogLevel.Warning, problem);
+                return;
+            }
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile("startup.jitprofile");
+            ProfileOptimization.StartProfile(StartupRecord.FileName);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

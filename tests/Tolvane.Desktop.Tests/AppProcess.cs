@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Tolvane.Desktop.Tests;
 
-/// <summary>Runs the built desktop app as a child process and collects what it printed and its exit code.</summary>
+/// <summary>
+/// Runs the built desktop app (or a program that hosts it, built next to the tests) as a child process
+/// and collects what it printed and its exit code.
+/// </summary>
 internal static class AppProcess
 {
     /// <summary>Generous: the app runs a few seconds of frames; this only keeps a hung window from hanging the run.</summary>
@@ -19,10 +22,12 @@ internal static class AppProcess
     }
 
     /// <param name="whileRunning">Called once the app has started, with the running process.</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<Process>? whileRunning = null)
+    /// <param name="program">The program's assembly, next to the tests.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<Process>? whileRunning = null,
+        string program = "Tolvane.Desktop.dll")
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Tolvane.Desktop.dll");
-        Assert.True(File.Exists(app), $"The desktop app was not built next to the tests: {app}");
+        var app = Path.Combine(AppContext.BaseDirectory, program);
+        Assert.True(File.Exists(app), $"{program} was not built next to the tests: {app}");
         var start = new ProcessStartInfo
         {
             FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
@@ -39,7 +44,7 @@ internal static class AppProcess
             else start.Environment[key] = value;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the desktop app did not start");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         try { whileRunning?.Invoke(process); }
@@ -52,7 +57,7 @@ internal static class AppProcess
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"The desktop app did not exit within {Limit.TotalSeconds} s. Output so far:\n{Tail(output)}\n{Tail(errors)}");
+            Assert.Fail($"{program} did not exit within {Limit.TotalSeconds} s. Output so far:\n{Tail(output)}\n{Tail(errors)}");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());

@@ -8,24 +8,17 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.TryParse([], out var options, out _));
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
-        Assert.False(options.Uncapped);
-        Assert.Null(options.PlayRopes);
-        Assert.Null(options.MeasureFrames);
-        Assert.False(options.StartsInGame);
+        Assert.Null(options.AdPreview);
+        Assert.False(options.GameScene);
     }
 
     [Fact]
-    public void The_timed_run_options_are_read()
+    public void Game_opens_straight_on_the_game_scene_and_goes_with_the_other_options()
     {
-        Assert.True(HostOptions.TryParse(["--uncapped", "--play", "4", "--measure", "300"], out var options, out var error), error);
-        Assert.True(options.Uncapped);
-        Assert.Equal(4, options.PlayRopes);
-        Assert.Equal(300, options.MeasureFrames);
-        Assert.True(options.StartsInGame, "play is in the game scene");
-
-        Assert.True(HostOptions.TryParse(["--game"], out var intro, out error), error);
-        Assert.True(intro.StartsInGame);
-        Assert.Null(intro.PlayRopes);
+        Assert.True(HostOptions.TryParse(["--game", "--frames", "120", "--screenshot", "intro.png"], out var options, out var error), error);
+        Assert.True(options.GameScene);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal(Path.GetFullPath("intro.png"), options.ScreenshotPath);
     }
 
     [Fact]
@@ -69,14 +62,14 @@ public sealed class HostOptionsTests
     [InlineData("not '99999999999'", "--frames", "99999999999")]
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
-    [InlineData("--play needs a number of ropes from 1 to 4, not '0'", "--play", "0")]
-    [InlineData("not '5'", "--play", "5")]
-    [InlineData("--play needs a value", "--play", "--uncapped")]
-    [InlineData("--measure needs a whole number of frames of at least 1, not 'all'", "--measure", "all")]
     [InlineData("--ad-preview needs a value", "--ad-preview")]
     [InlineData("one of banners, mrec, interstitial, rewarded, app-open, not 'video'", "--ad-preview", "video")]
     [InlineData("unknown option '--size'", "--size", "3")]
     [InlineData("unknown option 'frames'", "frames")]
+    // The timed runs' options are the window benchmark's, not the app's.
+    [InlineData("unknown option '--play'", "--play", "4")]
+    [InlineData("unknown option '--measure'", "--measure", "300")]
+    [InlineData("unknown option '--uncapped'", "--uncapped")]
     public void Mistakes_are_named_in_the_error(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out var options, out var error));

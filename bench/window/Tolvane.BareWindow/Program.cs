@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Tolvane.Desktop;
+using Tolvane.TimedGame;
 
 namespace Tolvane.BareWindow;
 

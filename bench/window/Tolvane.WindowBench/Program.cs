@@ -4,12 +4,12 @@ using System.Globalization;
 namespace Tolvane.WindowBench;
 
 /// <summary>
-/// Runs the game's window and the bare Raylib program side by side on the same display, one after the
-/// other in turn, in the game scene's intro and in play with four ropes (the game opened straight on
-/// it, --game and --play 4), and prints for both the CPU time per frame at the usual 60 frames a second,
-/// the frame time with no cap, the peak memory and the time from the process start to the first frame
-/// shown, each the median of the rounds, with their ratios; the exit code is 3 when a ratio is over its
-/// limit.
+/// Runs the game's window (the app hosted with its timing hooks by Tolvane.TimedGame) and the bare
+/// Raylib program side by side on the same display, one after the other in turn, in the game scene's
+/// intro and in play with four ropes (the game opened straight on it, --game and --play 4), and prints
+/// for both the CPU time per frame at the usual 60 frames a second, the frame time with no cap, the
+/// peak memory and the time from the process start to the first frame shown, each the median of the
+/// rounds, with their ratios; the exit code is 3 when a ratio is over its limit.
 /// </summary>
 public static class Program
 {
@@ -46,7 +46,7 @@ public static class Program
         {
             var programs = new[]
             {
-                new Contender("game", "Tolvane.Desktop.dll", scene => scene == "play" ? ["--play", "4"] : ["--game"]),
+                new Contender("game", "Tolvane.TimedGame.dll", scene => scene == "play" ? ["--play", "4"] : ["--game"]),
                 new Contender("bare", "Tolvane.BareWindow.dll", scene => ["--scene", scene]),
             };
             Console.WriteLine($"Window benchmark: {rounds} round(s), {frames} timed frames a run, display {Environment.GetEnvironmentVariable("DISPLAY")}");

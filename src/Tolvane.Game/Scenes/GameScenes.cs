@@ -15,13 +15,14 @@ public static class GameScenes
 
     /// <summary>
     /// Registers every scene of the game; each builder receives the services the host handed over and
-    /// the world's content, made once for the world and shared by every build of every scene.
+    /// the world's content, made once for the world and shared by every build of every scene. The game's
+    /// static holders are pointed at the world first (<see cref="GameStatics.UseWorld"/>).
     /// </summary>
     public static void Register(World world, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        RemoteConfig.Use(world.Prefs);
+        GameStatics.UseWorld(world);
         var content = new GameContent();
         world.Scenes.Register(FirstScene, w => SplashScene.Build(w, services, content));
         world.Scenes.Register(MainMenu, w => MainMenuScene.Build(w, services, content));

@@ -92,7 +92,7 @@ public sealed partial class TVN_GameManager : Component
     internal GameState State => _state;
 
     /// <summary>The tap has been offered in this Intro and would start play.</summary>
-    internal bool IsTapOffered => _tapReady;
+    public bool IsTapOffered => _tapReady;
 
     // ---- lifecycle -------------------------------------------------------------------------
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tolvane.Desktop;
+namespace Tolvane.TimedGame;
 
 /// <summary>
 /// Times a window for the window benchmark. It prints "timing first-frame" once the first frame has

@@ -1,6 +1,6 @@
 using Tolvane.Engine;
 
-namespace Tolvane.Desktop;
+namespace Tolvane.TimedGame;
 
 /// <summary>
 /// A scripted start for timed runs: as soon as the start sequence offers the tap, it taps and adds
@@ -12,7 +12,7 @@ internal sealed class ScriptedPlay
 {
     private readonly int _ropes;
 
-    public ScriptedPlay(int ropes) => _ropes = Math.Clamp(ropes, 1, HostOptions.MaxRopes);
+    public ScriptedPlay(int ropes) => _ropes = Math.Clamp(ropes, 1, TimedRunOptions.MaxRopes);
 
     /// <summary>Frames stepped since play began; −1 before.</summary>
     public int FramesInPlay { get; private set; } = -1;
