@@ -149,24 +149,31 @@ public static class GamePlayHud
         hud.winPanel = panel.SceneObject;
     }
 
+    // The upgrade cards, from the middle of the canvas: the top of the first card, each card's height
+    // and the gap between two cards.
+    private const float UpgradeCardTop = 675f;
+    private const float UpgradeCardHeight = 165f;
+    private const float UpgradeCardGap = 40f;
+
     private static void BuildUpgradePanel(Transform root, TVN_UIController hud)
     {
         var panel = UiFactory.Panel(root, "UpgradePanel", Dim);
         var t = panel.Transform;
-        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 745f), new Vector2(1040f, 110f), 74f, Color.White, bold: true)
+        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 755f), new Vector2(1040f, 100f), 72f, Color.White, bold: true)
             .WithOutline(GamePlayScene.SceneTextRim, 6f);
         var buttons = new UiButton[3];
         var titles = new UiText[3];
         var descriptions = new UiText[3];
         for (var i = 0; i < 3; i++)
         {
-            // Under the heading (itself under the banner strip), the lowest card ending above the player's raised hands.
-            var y = 580f - i * 200f;
-            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 190f), CardPlaceholder,
-                sprite: CardShape);
+            // Under the heading (itself under the banner strip), spaced apart: the lowest card ends
+            // clear of the celebrating player's raised fists, about 80 above the middle.
+            var y = UpgradeCardTop - UpgradeCardHeight / 2f - i * (UpgradeCardHeight + UpgradeCardGap);
+            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(880f, UpgradeCardHeight),
+                CardPlaceholder, sprite: CardShape);
             var b = button.Transform;
-            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 48f), new Vector2(860f, 70f), 58f, Ink, bold: true);
-            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -36f), new Vector2(860f, 100f), 38f, Ink);
+            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 40f), new Vector2(820f, 64f), 54f, Ink, bold: true);
+            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -36f), new Vector2(820f, 88f), 36f, Ink);
             buttons[i] = button;
         }
         hud.upgradeButtons = buttons;
