@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tolvane.Desktop;
 
 /// <summary>
@@ -23,28 +21,17 @@ internal sealed unsafe class GlxLibrary
 
     private static GlxLibrary? Load()
     {
-        foreach (var name in Names)
+        if (NativeExports.Find(Names, "glXQueryExtension", "glXQueryVersion", "glXQueryExtensionsString", "glXChooseFBConfig",
+                "glXGetProcAddressARB", "glXDestroyContext") is not { } f) return null;
+        return new GlxLibrary
         {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (NativeLibrary.TryGetExport(library, "glXQueryExtension", out var extension)
-                && NativeLibrary.TryGetExport(library, "glXQueryVersion", out var version)
-                && NativeLibrary.TryGetExport(library, "glXQueryExtensionsString", out var extensions)
-                && NativeLibrary.TryGetExport(library, "glXChooseFBConfig", out var choose)
-                && NativeLibrary.TryGetExport(library, "glXGetProcAddressARB", out var address)
-                && NativeLibrary.TryGetExport(library, "glXDestroyContext", out var destroy))
-            {
-                return new GlxLibrary
-                {
-                    QueryExtension = (delegate* unmanaged<nint, int*, int*, int>)extension,
-                    QueryVersion = (delegate* unmanaged<nint, int*, int*, int>)version,
-                    QueryExtensionsString = (delegate* unmanaged<nint, int, byte*>)extensions,
-                    ChooseFbConfig = (delegate* unmanaged<nint, int, int*, int*, nint*>)choose,
-                    GetProcAddress = (delegate* unmanaged<byte*, nint>)address,
-                    DestroyContext = (delegate* unmanaged<nint, nint, void>)destroy,
-                };
-            }
-        }
-        return null;
+            QueryExtension = (delegate* unmanaged<nint, int*, int*, int>)f[0],
+            QueryVersion = (delegate* unmanaged<nint, int*, int*, int>)f[1],
+            QueryExtensionsString = (delegate* unmanaged<nint, int, byte*>)f[2],
+            ChooseFbConfig = (delegate* unmanaged<nint, int, int*, int*, nint*>)f[3],
+            GetProcAddress = (delegate* unmanaged<byte*, nint>)f[4],
+            DestroyContext = (delegate* unmanaged<nint, nint, void>)f[5],
+        };
     }
 
     /// <summary>An extension function by name; zero where the library has none.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tolvane.Desktop;
 
 /// <summary>
@@ -21,29 +19,17 @@ internal sealed unsafe class X11Library
 
     private static X11Library? Load()
     {
-        string[] names = ["libX11.so.6", "libX11.so"];
-        foreach (var name in names)
+        if (NativeExports.Find(["libX11.so.6", "libX11.so"],
+                "XOpenDisplay", "XCloseDisplay", "XDefaultScreen", "XSync", "XSetErrorHandler", "XFree") is not { } f) return null;
+        return new X11Library
         {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
-                && NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close)
-                && NativeLibrary.TryGetExport(library, "XDefaultScreen", out var screen)
-                && NativeLibrary.TryGetExport(library, "XSync", out var sync)
-                && NativeLibrary.TryGetExport(library, "XSetErrorHandler", out var handler)
-                && NativeLibrary.TryGetExport(library, "XFree", out var free))
-            {
-                return new X11Library
-                {
-                    OpenDisplay = (delegate* unmanaged<byte*, nint>)open,
-                    CloseDisplay = (delegate* unmanaged<nint, int>)close,
-                    DefaultScreen = (delegate* unmanaged<nint, int>)screen,
-                    Sync = (delegate* unmanaged<nint, int, int>)sync,
-                    SetErrorHandler = (delegate* unmanaged<nint, nint>)handler,
-                    Free = (delegate* unmanaged<void*, int>)free,
-                };
-            }
-        }
-        return null;
+            OpenDisplay = (delegate* unmanaged<byte*, nint>)f[0],
+            CloseDisplay = (delegate* unmanaged<nint, int>)f[1],
+            DefaultScreen = (delegate* unmanaged<nint, int>)f[2],
+            Sync = (delegate* unmanaged<nint, int, int>)f[3],
+            SetErrorHandler = (delegate* unmanaged<nint, nint>)f[4],
+            Free = (delegate* unmanaged<void*, int>)f[5],
+        };
     }
 
     /// <summary>Connects to <paramref name="display"/> as the window library does; zero when the server refuses or drops the connection.</summary>
