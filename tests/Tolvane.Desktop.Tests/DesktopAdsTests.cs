@@ -169,6 +169,46 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.Equal(TestWorld.DefaultStep, _lastGameDelta);
     }
 
+    // A banner at the top or the bottom of the phone's screen, in a window of another shape: where the window
+    // shows it (window pixels from the top) and where a tap finds it; beside it a tap is the game's.
+    [Theory]
+    [InlineData(450, 1000, MaxAdViewPosition.TopCenter, 0f, 30f, 130f)]          // taller: at the window's top, not 100 px under it
+    [InlineData(450, 1000, MaxAdViewPosition.BottomCenter, 937.5f, 980f, 870f)]   // and on its bottom
+    [InlineData(1280, 720, MaxAdViewPosition.BottomCenter, 663.75f, 700f, 600f)]  // wider: the column's bottom is the window's
+    [InlineData(540, 960, MaxAdViewPosition.TopCenter, 0f, 30f, 100f)]
+    public void In_a_window_of_any_shape_a_banner_keeps_to_the_window_s_edge_and_a_tap_finds_it_there(int width, int height,
+        MaxAdViewPosition position, float top, float onBanner, float beside)
+    {
+        _test.World.Screen.Width = width;
+        _test.World.Screen.Height = height;
+        var banners = _test.Services.Max.Banners;
+        OnMainThread(() =>
+        {
+            banners.Create("banner", position);
+            banners.Show("banner");
+        });
+        RunUntil(() => Screen.Views.Any(v => v.IsOnScreen), 3f);
+        var frame = AdScreenFrame.Of(_test.World.Screen);
+        var placed = frame.ViewToWindow(Screen.Views.Single().Bounds);
+        Assert.Equal(top, placed.Y, 2);
+        Assert.Equal(width / 2f, placed.X + placed.Width / 2f, 2);
+
+        _pointer = new Vector2(width / 2f, onBanner);
+        _held = true;
+        Frame();
+        _held = false;
+        Frame();
+        Frame();
+        Assert.Equal(["banner clicked"], _recorder.Seen);
+
+        _pointer = new Vector2(width / 2f, beside);
+        _held = true;
+        Frame();
+        _held = false;
+        Frame();
+        Assert.Equal(["banner clicked", "press", "release"], _recorder.Seen);
+    }
+
     public void Dispose()
     {
         _ads.Dispose();

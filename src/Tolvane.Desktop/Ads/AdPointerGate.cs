@@ -23,14 +23,14 @@ internal sealed class AdPointerGate(SimulatedAdScreen screen)
     public bool Filter(AdScreenFrame frame, Vector2 window, bool held)
     {
         var dp = frame.ToDp(window);
-        if (held && !_held) Press(dp);
-        else if (!held && _held) Release(dp);
+        if (held && !_held) Press(frame, window, dp);
+        else if (!held && _held) Release(frame, window, dp);
         _held = held;
         if (screen.FullScreen is not null && _pressed == Target.Game) _pressed = Target.Elsewhere;
         return held && _pressed == Target.Game;
     }
 
-    private void Press(Vector2 dp)
+    private void Press(AdScreenFrame frame, Vector2 window, Vector2 dp)
     {
         _view = null;
         if (screen.FullScreen is not null)
@@ -40,11 +40,11 @@ internal sealed class AdPointerGate(SimulatedAdScreen screen)
                 : Target.Elsewhere;
             return;
         }
-        _view = screen.ViewAt(dp.X, dp.Y);
+        _view = ViewAt(frame, window);
         _pressed = _view is not null ? Target.View : Target.Game;
     }
 
-    private void Release(Vector2 dp)
+    private void Release(AdScreenFrame frame, Vector2 window, Vector2 dp)
     {
         switch (_pressed)
         {
@@ -54,11 +54,23 @@ internal sealed class AdPointerGate(SimulatedAdScreen screen)
             case Target.FullScreenAd when AdOverlayLayout.Card.Contains(dp.X, dp.Y):
                 screen.ClickFullScreen();
                 break;
-            case Target.View when _view is { } view && screen.FullScreen is null && screen.ViewAt(dp.X, dp.Y) == view:
+            case Target.View when _view is { } view && screen.FullScreen is null && ViewAt(frame, window) == view:
                 screen.Click(view);
                 break;
         }
         _pressed = Target.None;
         _view = null;
+    }
+
+    /// <summary>The topmost view on screen under a window point, where the window shows it.</summary>
+    private SimulatedAdView? ViewAt(AdScreenFrame frame, Vector2 window)
+    {
+        var views = screen.Views;
+        for (var i = views.Count - 1; i >= 0; i--)
+        {
+            var view = views[i];
+            if (view.IsOnScreen && frame.ViewContains(view.Bounds, window)) return view;
+        }
+        return null;
     }
 }
