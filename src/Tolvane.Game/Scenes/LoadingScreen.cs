@@ -36,10 +36,11 @@ public static class LoadingScreen
         var t = panel.Transform;
         // Over the splash the bar sits low on a card of its own; elsewhere in the middle of the backdrop.
         var anchor = overSplash ? Bottom : Middle;
-        var barY = overSplash ? 250f : -40f;
+        // Over the splash the card keeps above the strip a bottom banner takes (150 units), with room to spare.
+        var barY = overSplash ? 300f : -40f;
         if (overSplash)
         {
-            FrontEndUi.Decor(UiFactory.Image(t, "BarCard", new Vector2(0f, barY + 20f), new Vector2(920f, 250f), new Color(0.05f, 0.07f, 0.15f, 0.72f),
+            FrontEndUi.Decor(UiFactory.Image(t, "BarCard", new Vector2(0f, barY + 10f), new Vector2(920f, 270f), new Color(0.05f, 0.07f, 0.15f, 0.72f),
                 FrontEndUi.CardShape, Bottom));
             UiFactory.Text(t, "LoadingLabel", "LOADING", new Vector2(0f, barY + 95f), new Vector2(800f, 70f), 52f, FrontEndUi.SoftWhite,
                 bold: true, anchor: Bottom);
