@@ -22,9 +22,10 @@ public static class LoadingScreen
     /// <summary>
     /// Builds the loading screen. <paramref name="isFirstLoad"/> picks the first-load rule (the first
     /// scene) or the later-load rule (every scene that is loaded later); <paramref name="overSplash"/>
-    /// leaves the scene in view behind the bar.
+    /// leaves the scene in view behind the bar. The panels in <paramref name="covers"/> are switched off
+    /// whenever the loading panel shows over them (<see cref="CoveredPanels"/>).
     /// </summary>
-    public static LoadingManager Build(World world, bool isFirstLoad, bool overSplash = false)
+    public static LoadingManager Build(World world, bool isFirstLoad, bool overSplash = false, params SceneObject?[] covers)
     {
         ArgumentNullException.ThrowIfNull(world);
         var canvas = FrontEndUi.Canvas(world, CanvasName, CanvasLayers.Loading);
@@ -57,6 +58,7 @@ public static class LoadingScreen
         manager.progressText = UiFactory.Text(t, "ProgressText", "0%", new Vector2(0f, barY - 80f), new Vector2(400f, 70f), 54f,
             Color.White, bold: true, anchor: anchor);
         manager.loadingPanel = panel.SceneObject;
+        if (covers.Length > 0) panel.SceneObject.AddComponent<CoveredPanels>().panels = covers;
         return manager;
     }
 }
