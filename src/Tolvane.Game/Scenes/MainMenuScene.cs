@@ -168,7 +168,7 @@ public static class MainMenuScene
         return panel.SceneObject;
     }
 
-    // ---- choice pictures: drawn shapes on the badge ------------------------------------------------
+    // ---- choice pictures: drawn shapes inside the round badge -----------------------------------------
 
     private static Action<Transform> ModeIcon(bool singleRope) => badge =>
     {
@@ -182,7 +182,7 @@ public static class MainMenuScene
             FrontEndUi.Disc(badge, "RopeHole" + i, new Vector2(x, 0f), 116f, hole);
         }
         if (!singleRope)
-            FrontEndUi.Disc(badge, "Star", new Vector2(70f, 70f), 56f, FrontEndUi.Gold);
+            FrontEndUi.Disc(badge, "Star", new Vector2(55f, 55f), 50f, FrontEndUi.Gold);
     };
 
     private static void SunIcon(Transform badge)
@@ -206,10 +206,11 @@ public static class MainMenuScene
                 Color.White, UiSprite.Pill));
     }
 
+    /// <summary>A sun half risen over a strip of ground, both inside the badge's circle.</summary>
     private static void MorningIcon(Transform badge)
     {
-        FrontEndUi.Disc(badge, "Sun", new Vector2(0f, -20f), 130f, new Color(1f, 0.6f, 0.25f, 1f));
-        FrontEndUi.Decor(UiFactory.Image(badge, "Horizon", new Vector2(0f, -70f), new Vector2(200f, 80f), FrontEndUi.Ground, UiSprite.Rounded));
+        FrontEndUi.Disc(badge, "Sun", new Vector2(0f, -10f), 120f, new Color(1f, 0.6f, 0.25f, 1f));
+        FrontEndUi.Decor(UiFactory.Image(badge, "Horizon", new Vector2(0f, -50f), new Vector2(170f, 60f), FrontEndUi.Ground, UiSprite.Pill));
     }
 
     private static void MoonIcon(Transform badge)
