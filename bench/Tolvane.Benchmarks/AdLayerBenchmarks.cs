@@ -37,7 +37,7 @@ public class AdLayerBenchmarks
     {
         GameStatics.ResetForTests();
         _bench = BenchWorld.GamePlayInPlay(1);
-        var fakes = _bench.Services.Scripted;
+        var fakes = _bench.Fakes;
         fakes.Hosted.StartupCompletesAtOnce = true;
         fakes.Hosted.RemoteConfig.AnswerInsideCall = (RemoteConfigOrigin.Remote, RemoteValues.Of(
             ("ShowAdmobBannerOne", showBanners), ("AdBanner", showBanners), ("AdBannerAdaptive", true), ("AdmobMediumBanner", showBanners)));

@@ -3,6 +3,7 @@ using Tolvane.Content;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 using Tolvane.Services;
+using Tolvane.Testing;
 
 namespace Tolvane.Benchmarks;
 
@@ -15,13 +16,18 @@ internal sealed class BenchWorld
     public BenchWorld(Func<GameServices, GameServices>? services = null)
     {
         Clock = new ManualClock();
-        var headless = GameServices.Headless(Clock);
+        Fakes = new ScriptedServices();
+        var headless = Headless.Services(Clock, Fakes);
         Services = services is null ? headless : services(headless);
         World = Services.CreateWorld();
+        Fakes.App.Attach(World);
     }
 
     public ManualClock Clock { get; }
     public GameServices Services { get; }
+
+    /// <summary>The scripted ad services the world started with.</summary>
+    public ScriptedServices Fakes { get; }
     public World World { get; }
 
     public void Frame()

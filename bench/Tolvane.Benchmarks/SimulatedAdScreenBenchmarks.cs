@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 using Tolvane.Services;
+using Tolvane.Testing;
 
 namespace Tolvane.Benchmarks;
 
@@ -91,7 +92,7 @@ public class SimulatedAdScreenBenchmarks
             var view = views[i];
             if (!view.IsOnScreen) continue;
             var r = view.Bounds;
-            sum += r.X + r.Y + r.Width + r.Height + view.Label.Length + view.FilledBy.Length;
+            sum += r.X + r.Y + r.Width + r.Height + view.Label.Length;
             if (view.Background is { } c) sum += c.A;
         }
         if (_screen.ViewAt(180f, 320f) is { } under) sum += under.HeightDp;

@@ -90,16 +90,19 @@ internal sealed class DesktopHost
     internal static GameServices BuildServices(HostClock clock, DesktopPlatformHost platform, Log log, IServiceScheduler scheduler,
         string? dataFolder = null, float fillRate = 0.85f)
     {
-        var services = new GameServices
+        var folder = PreferenceStore.PrepareFolder(dataFolder ?? PreferenceStore.DefaultFolder(Title), log);
+        var content = ServiceFiles.ContentFolder;
+        return new GameServices
         {
             RealClock = clock,
             WallClock = clock,
             Random = new RandomSource(Random.Shared.Next()),
-            PreferencesFolder = PreferenceStore.PrepareFolder(dataFolder ?? PreferenceStore.DefaultFolder(Title), log),
+            PreferencesFolder = folder,
             Platform = platform,
             Log = log,
+            AdLayer = new SimulatedAdLayer(new ServiceCallbacks(), scheduler, platform, clock, log, folder, content, Random.Shared.Next(), fillRate),
+            AdUnits = AdUnitSettings.Load(folder, content, log),
         };
-        return services.WithSimulatedServices(scheduler, Random.Shared.Next(), ServiceFiles.ContentFolder, fillRate);
     }
 
     /// <summary>

@@ -47,8 +47,13 @@ public static class Program
         {
             if (PreferenceStore.DefaultFolder(DesktopHost.Title) is not { } folder) return;
             Directory.CreateDirectory(folder);
+            if (StartupRecord.FindProblem(folder) is { } problem)
+            {
+                new TextLogSink(Console.Out).Write(LogLevel.Warning, problem);
+                return;
+            }
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile("startup.jitprofile");
+            ProfileOptimization.StartProfile(StartupRecord.FileName);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,4 +1,5 @@
 using Tolvane.Engine;
+using Tolvane.Testing;
 
 namespace Tolvane.Services.Tests;
 
@@ -91,6 +92,86 @@ public sealed class RemoteConsoleTests : IDisposable
         Assert.Equal(RemoteConfigOrigin.Cached, origin);
         Assert.True(values.GetBool("AdBanner"));
         Assert.Contains(sim.Tw.Warnings, w => w.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    private string Console => Path.Combine(_data, RemoteConsoleFiles.ConsoleFileName);
+    private string Cache => Path.Combine(_data, RemoteConsoleFiles.CacheFileName);
+
+    /// <summary>The one warning that names <paramref name="path"/>, which must start and end as given.</summary>
+    private static void AssertOneWarning(SimulatedWorld sim, string path, string start, string end)
+    {
+        var warning = Assert.Single(sim.Tw.Warnings, w => w.Contains(path, StringComparison.Ordinal));
+        Assert.StartsWith(start, warning, StringComparison.Ordinal);
+        Assert.EndsWith(end, warning, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles.All), MemberType = typeof(OddFiles))]
+    public void What_stands_in_place_of_the_console_is_named_once_and_the_fetch_answers_from_the_cache_in_time(OddFile odd)
+    {
+        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
+        using (var online = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped)) Fetch(online);
+        OddFiles.Make(Console, odd);
+
+        using var sim = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(RemoteConfigOrigin.Cached, origin);
+        Assert.Equal(30, values.GetInt("AppOpenTimes"));
+        AssertOneWarning(sim, Console, $"The remote configuration console '{Console}' {OddFiles.Named(odd)}", "; the fetch falls back to the cache.");
+        OddFiles.AssertUntouched(Console, odd);
+    }
+
+    /// <summary>Offline the cache is read, so every case; online it is only written, so what is not a file.</summary>
+    public static IEnumerable<object[]> CacheCases => OddFiles.All.Select(r => new[] { r[0], false })
+        .Concat(OddFiles.NotFiles.Select(r => new[] { r[0], true }));
+
+    [SkippableTheory]
+    [MemberData(nameof(CacheCases))]
+    public void What_stands_in_place_of_the_cache_is_named_once_and_never_written_over_and_the_fetch_answers_without_it(OddFile odd, bool online)
+    {
+        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
+        OddFiles.Make(Cache, odd);
+
+        using var sim = new SimulatedWorld(online ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable, dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(online ? RemoteConfigOrigin.Remote : RemoteConfigOrigin.Default, origin);
+        Assert.Equal(online ? 30 : 0, values.GetInt("AppOpenTimes"));
+        AssertOneWarning(sim, Cache, $"The remote configuration cache '{Cache}' {OddFiles.Named(odd)}",
+            online ? "; the values fetched are not kept for the next launch." : "; defaults apply.");
+        OddFiles.AssertUntouched(Cache, odd);
+        Assert.False(Path.Exists(Cache + ".tmp"));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles.Corrupt), MemberType = typeof(OddFiles))]
+    public void Online_a_corrupt_cache_is_replaced_by_the_values_fetched(OddFile odd)
+    {
+        OddFiles.Make(Cache, odd);
+
+        using var sim = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(RemoteConfigOrigin.Remote, origin);
+        Assert.Equal(values.Json, File.ReadAllText(Cache));
+        Assert.DoesNotContain(sim.Tw.Warnings, w => w.Contains(Cache, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_temporary_cache_file_left_by_a_write_that_died_is_removed_and_the_cache_as_last_kept_answers()
+    {
+        using (var online = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped)) Fetch(online);
+        File.WriteAllText(Cache + ".tmp", "{ \"AppOpenTi");
+
+        using var sim = new SimulatedWorld(NetworkReachability.NotReachable, dataFolder: _data, contentFiles: Shipped);
+        var (origin, values) = Fetch(sim);
+
+        Assert.Equal(RemoteConfigOrigin.Cached, origin);
+        Assert.Equal(30, values.GetInt("AppOpenTimes"));
+        Assert.Equal($"Removed '{Cache}.tmp', left over from a cache write that did not finish; the cache as last kept is used.",
+            Assert.Single(sim.Tw.Warnings, w => w.Contains(Cache, StringComparison.Ordinal)));
+        Assert.False(Path.Exists(Cache + ".tmp"));
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class ServiceCallbacksTests
         var ran = 0;
         callbacks.Deliver(() => ran++, "early");
         var clock = new ManualClock();
-        var world = new GameServices(callbacks) { RealClock = clock, WallClock = clock, Platform = new RecordingPlatformHost() }.CreateWorld();
+        var world = Headless.Services(clock, new ScriptedServices(callbacks)).CreateWorld();
         Assert.Equal(0, ran);
 
         world.Step(1f / 64f);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tolvane.Engine;
+using Tolvane.Testing;
 
 namespace Tolvane.Services.Tests;
 
@@ -52,5 +53,61 @@ public sealed class ServiceEventLogTests
             Assert.Single(lines.Entries, e => e.Level == LogLevel.Warning);
         }
         finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void A_launch_after_one_whose_last_line_was_cut_short_starts_its_first_line_on_a_line_of_its_own()
+    {
+        using var folder = new Folder();
+        var path = Path.Combine(folder.Path, ServiceEventLog.FileName);
+        File.WriteAllText(path, "{\"event\":\"whole\"}\n{\"time\":\"2026-01-01T1");
+
+        var launch = new ServiceEventLog(folder.Path, new ManualClock(), new Log());
+        launch.Append("analytics", "first", _ => { });
+        launch.Append("analytics", "second", _ => { });
+        // The next launch finds whole lines and adds none empty.
+        new ServiceEventLog(folder.Path, new ManualClock(), new Log()).Append("analytics", "third", _ => { });
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("{\"time\":\"2026-01-01T1", lines[1]);
+        Assert.Equal(["whole", "first", "second", "third"],
+            lines.Where((_, i) => i != 1).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles.NotFiles), MemberType = typeof(OddFiles))]
+    public void What_is_not_a_file_in_the_logs_place_is_named_in_one_warning_and_left_alone_while_the_caller_goes_on(OddFile odd)
+    {
+        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
+        using var folder = new Folder();
+        var path = Path.Combine(folder.Path, ServiceEventLog.FileName);
+        OddFiles.Make(path, odd);
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var events = new ServiceEventLog(folder.Path, new ManualClock(), log);
+
+        OddFiles.Within(() =>
+        {
+            events.Append("analytics", "a", _ => { });
+            events.Append("analytics", "b", _ => { });
+            return true;
+        });
+
+        var warning = Assert.Single(lines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith($"The service event log '{path}' {OddFiles.Named(odd)}", warning.Message, StringComparison.Ordinal);
+        Assert.EndsWith("; reported events are not recorded.", warning.Message, StringComparison.Ordinal);
+        OddFiles.AssertUntouched(path, odd);
+    }
+
+    /// <summary>A temporary folder of the test's own, gone afterwards.</summary>
+    private sealed class Folder : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tolvane-tests", Guid.NewGuid().ToString("N"));
+
+        public Folder() => Directory.CreateDirectory(Path);
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }

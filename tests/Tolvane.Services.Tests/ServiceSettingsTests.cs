@@ -1,4 +1,5 @@
 using Tolvane.Engine;
+using Tolvane.Testing;
 
 namespace Tolvane.Services.Tests;
 
@@ -47,6 +48,24 @@ public sealed class ServiceSettingsTests : IDisposable
         var warning = Assert.Single(_lines.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.DoesNotContain("shipped", warning.Message, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles.All), MemberType = typeof(OddFiles))]
+    public void What_stands_in_place_of_the_settings_file_is_named_in_one_warning_and_the_shipped_ids_do_not_come_back(OddFile odd)
+    {
+        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
+        var path = Path.Combine(Data, AdUnitSettings.FileName);
+        OddFiles.Make(path, odd);
+
+        var settings = OddFiles.Within(() => AdUnitSettings.Load(Data, Content, _log));
+
+        Assert.Equal("", settings.Get("MaxSdkKey"));
+        var warning = Assert.Single(_lines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith($"The ad unit settings '{path}' {OddFiles.Named(odd)}", warning.Message, StringComparison.Ordinal);
+        Assert.EndsWith("; the ad networks get empty unit ids.", warning.Message, StringComparison.Ordinal);
+        OddFiles.AssertUntouched(path, odd);
     }
 
     [Theory]

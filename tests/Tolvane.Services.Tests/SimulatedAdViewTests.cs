@@ -81,7 +81,8 @@ public sealed class SimulatedAdViewTests
         var banners = (SimulatedMaxAdViews)sim.Services.Max.Banners;
         var loaded = 0;
         var paid = 0;
-        banners.Loaded += (_, _) => loaded++;
+        MaxAdInfo? ad = null;
+        banners.Loaded += (_, info) => { loaded++; ad = info; };
         banners.RevenuePaid += (_, _) => paid++;
 
         sim.OnMainThread(() =>
@@ -99,7 +100,7 @@ public sealed class SimulatedAdViewTests
         sim.RunUntil(() => loaded == 1, limitSeconds: 2f);
         sim.Step();
         Assert.True(view.IsOnScreen);
-        Assert.NotEmpty(view.FilledBy);
+        Assert.Equal(("AppLovin MAX", "BANNER"), (ad!.NetworkName, ad.AdFormat));
         Assert.Equal(1, paid);
 
         sim.OnMainThread(() => banners.Hide("banner"));

@@ -142,7 +142,6 @@ public sealed class SimulatedFullScreenAdTests
         var ad = unit.ShowAndWait();
         var shownAt = sim.Tw.Clock.RealtimeSinceStartup;
         Assert.Equal(title, ad.Title);
-        Assert.NotEmpty(ad.FilledBy);
         for (var second = 0; second < closeAfter; second++)
         {
             sim.RunUntil(() => sim.Tw.Clock.RealtimeSinceStartup >= shownAt + second + 0.9, limitSeconds: 2f);

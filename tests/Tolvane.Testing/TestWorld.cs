@@ -35,17 +35,16 @@ public sealed class TestWorld : IDisposable
         }
         PreferencesFolder = preferencesFolder;
         Host = new RecordingPlatformHost();
-        var given = new GameServices
+        Fakes = new ScriptedServices();
+        var given = Headless.Services(Clock, Fakes, log) with
         {
-            RealClock = Clock,
-            WallClock = Clock,
             Random = random ?? new RandomSource(seed),
             PreferencesFolder = preferencesFolder,
             Platform = host ?? Host,
-            Log = log,
         };
         Services = services is null ? given : services(given);
         World = Services.CreateWorld();
+        Fakes.App.Attach(World);
     }
 
     public World World { get; }
@@ -54,8 +53,8 @@ public sealed class TestWorld : IDisposable
     public GameServices Services { get; }
     public ManualClock Clock { get; }
 
-    /// <summary>The scripted ad services the world started with (whichever of them a test replaced).</summary>
-    public ScriptedServices Fakes => Services.Scripted;
+    /// <summary>The scripted ad services the world started with (also when a test replaced the ad layer), and its app switch.</summary>
+    public ScriptedServices Fakes { get; }
     public MemoryLogSink Logs { get; }
     /// <summary>The recording platform host (the world's, unless the test handed its own).</summary>
     public RecordingPlatformHost Host { get; }

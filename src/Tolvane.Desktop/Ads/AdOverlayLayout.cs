@@ -24,8 +24,7 @@ internal static class AdOverlayLayout
     public const float TitleY = 190f;
     public const float FormatY = 236f;
     public const float NoticeY = 272f;
-    public const float FilledY = 330f;
-    public const float UnitY = 356f;
+    public const float UnitY = 318f;
     public const float StatusY = 540f;
     public const float HintY = 600f;
 

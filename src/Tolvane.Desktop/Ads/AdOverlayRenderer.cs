@@ -67,7 +67,6 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
         var middle = r.Y + r.Height * 0.5f;
         _text.Centered(view.Network, centre, middle - 30f * k, 26f * k, Paper);
         _text.Centered(view.Label, centre, middle + 8f * k, 13f * k, Paper);
-        if (view.FilledBy.Length > 0) _text.Centered("Filled by ", view.FilledBy, centre, middle + 34f * k, 12f * k, Dim);
     }
 
     /// <summary>The yellow "Test Ad" mark from <paramref name="x"/>, centred on <paramref name="middle"/>; returns its right edge.</summary>
@@ -98,7 +97,6 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
         _text.Centered(ad.Network, centre, Row(frame, AdOverlayLayout.TitleY), 34f * k, Paper);
         _text.Centered(KindTitle(ad.Kind), centre, Row(frame, AdOverlayLayout.FormatY), 24f * k, Paper);
         _text.Centered("This is a test ad", centre, Row(frame, AdOverlayLayout.NoticeY), 15f * k, Paper);
-        if (ad.FilledBy.Length > 0) _text.Centered("Filled by ", ad.FilledBy, centre, Row(frame, AdOverlayLayout.FilledY), 15f * k, Dim);
         _text.Centered("Unit ", ad.UnitId, centre, Row(frame, AdOverlayLayout.UnitY), 12f * k, Dim);
 
         DrawStatus(ad, frame, centre);

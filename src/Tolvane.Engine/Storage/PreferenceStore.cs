@@ -6,10 +6,11 @@ namespace Tolvane.Engine;
 /// <summary>
 /// Small per-user store of int, float and string values by key, kept in one JSON file.
 /// Values live in memory; <see cref="Save"/> writes them atomically (temp file, flush to disk,
-/// rename). A file that is not JSON is moved aside with a warning and the store starts empty; from
-/// a file with values of the wrong kind the others are read and a copy keeps the whole file; a file
-/// that cannot be read at all is left alone and never written over. A failed write is logged and
-/// the values stay in memory.
+/// rename). A file that is not JSON (or not UTF-8, or larger than <see cref="SmallFile.SettingsLimit"/>)
+/// is moved aside with a warning and the store starts empty; from a file with values of the wrong kind
+/// the others are read and a copy keeps the whole file; a file that cannot be read at all, and a
+/// folder, pipe or device in the file's place, is left alone and never written over. A failed write is
+/// logged and the values stay in memory.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -99,27 +100,18 @@ public sealed class PreferenceStore
         if (Folder is null) { IsDirty = false; return true; }
         if (_leaveFileAlone) return false;
         var path = FilePath!;
-        var tmp = path + ".tmp";
-        try
+        var problem = SmallFile.WriteAtomically(path, stream =>
         {
-            Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    Write(writer);
-                fs.Flush(flushToDisk: true);
-            }
-            // The rename is the commit: a crash before it leaves the previous file whole.
-            File.Move(tmp, path, overwrite: true);
-            IsDirty = false;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Write(writer);
+        });
+        if (problem is not null)
         {
-            _log.Warning($"Preferences could not be saved to '{path}' ({Reason(ex)}); the values are kept in memory.");
-            TryDelete(tmp);
+            _log.Warning($"Preferences file '{path}' {problem}; the values are kept in memory.");
             return false;
         }
+        IsDirty = false;
+        return true;
     }
 
     private void Write(Utf8JsonWriter w)
@@ -153,28 +145,31 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
-        byte[] bytes;
-        try
+        if (SmallFile.RemoveLeftoverTemp(path) is { } leftover)
+            _log.Warning($"Removed '{leftover}', left over from a save that did not finish; the preferences as last saved are used.");
+        var read = SmallFile.ReadText(path, SmallFile.SettingsLimit, "a preferences file");
+        if (read.Outcome == FileOutcome.Missing) return;
+        if (read.IsCorrupt)
         {
-            bytes = File.ReadAllBytes(path);
+            MoveAside(path, read.Problem);
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!read.IsRead)
         {
-            // The file may well be whole: it is neither moved nor written over, so nothing in it is lost.
+            // A file that may well be whole, or something that is not ours: neither moved nor written over.
             _leaveFileAlone = true;
-            _log.Warning($"Preferences file '{path}' could not be read ({Reason(ex)}); it is left as it is and the values are kept in memory.");
+            _log.Warning($"Preferences file '{path}' {read.Problem}; it is left as it is and the values are kept in memory.");
             return;
         }
 
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            doc = JsonDocument.Parse(read.Text);
         }
         catch (JsonException ex)
         {
-            MoveAside(path, Reason(ex));
+            MoveAside(path, $"was unreadable ({Reason(ex)})");
             return;
         }
         using (doc)
@@ -182,7 +177,7 @@ public sealed class PreferenceStore
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                MoveAside(path, "the file does not hold an object");
+                MoveAside(path, "was unreadable (the file does not hold an object)");
                 return;
             }
             var skipped = new List<string>();
@@ -204,7 +199,7 @@ public sealed class PreferenceStore
                 _strings[key] = value.GetString()!;
                 return true;
             });
-            if (skipped.Count > 0) CopyAside(path, skipped);
+            if (skipped.Count > 0) CopyAside(path, read.Bytes, skipped);
         }
     }
 
@@ -221,35 +216,33 @@ public sealed class PreferenceStore
             if (!read(p.Name, p.Value)) skipped.Add($"'{name}.{p.Name}'");
     }
 
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
-        => bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
-
-    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
-
     /// <summary>Nothing in the file could be read: it is moved aside whole and the store starts from defaults.</summary>
-    private void MoveAside(string path, string reason)
+    /// <param name="problem">What is wrong with it, in words that follow its path.</param>
+    private void MoveAside(string path, string problem)
     {
         var aside = UniqueAside(path);
         try
         {
             File.Move(path, aside);
-            _log.Warning($"Preferences file '{path}' was unreadable ({reason}); it was moved to '{aside}' and defaults are used.");
+            _log.Warning($"Preferences file '{path}' {problem}; it was moved to '{aside}' and defaults are used.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Preferences file '{path}' was unreadable ({reason}) and could not be moved aside ({Reason(ex)}); defaults are used.");
+            _log.Warning($"Preferences file '{path}' {problem} and could not be moved aside ({Reason(ex)}); defaults are used.");
         }
     }
 
     /// <summary>Some values could not be read: the others are used, and a copy of the file keeps the ones left out.</summary>
-    private void CopyAside(string path, List<string> skipped)
+    private void CopyAside(string path, byte[] bytes, List<string> skipped)
     {
         var what = skipped.Count == 1 ? "1 value" : $"{skipped.Count} values";
         var names = string.Join(", ", skipped);
         var aside = UniqueAside(path);
         try
         {
-            File.Copy(path, aside);
+            // The bytes as read, not a second read of the path, which may name something else by now.
+            using (var copy = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                copy.Write(bytes);
             _log.Warning($"Preferences file '{path}': {what} of the wrong kind left out ({names}); the others are used and the whole file was kept as '{aside}'.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -275,13 +268,7 @@ public sealed class PreferenceStore
         for (var i = 1; ; i++)
         {
             var candidate = $"{path}.corrupt-{i}";
-            if (!File.Exists(candidate)) return candidate;
+            if (!Path.Exists(candidate)) return candidate;
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -13,7 +13,8 @@ public sealed partial class Ads_Manager
     private const int MaxQueuedFirebaseEvents = 100;
     private const int MaxFunctionalityLength = 100;
 
-    // The log of the last manager's world, for the static entry points when no manager is there.
+    // The log of the world the game runs in, for the static entry points when no manager is there:
+    // set when the game is started on a world, so it is there before any manager was ever created.
     private static Log? _log;
 
     private readonly Queue<FirebaseEventRequest> pendingFirebaseEvents = new();
@@ -21,6 +22,9 @@ public sealed partial class Ads_Manager
     private bool firebaseAnalyticsReady;
     private bool sessionExitLogged;
     private string lastProgressFunctionality = "app_start";
+
+    /// <summary>Where the static entry points warn when there is no manager: the log of the world the game starts on (<see cref="GameStatics.UseWorld"/>).</summary>
+    internal static void UseLog(Log? log) => _log = log;
 
     public static void LogProgressEvent(string functionality) => LogThroughInstance("game_progress", functionality);
     public static void LogActionEvent(string functionality) => LogThroughInstance("game_action", functionality);

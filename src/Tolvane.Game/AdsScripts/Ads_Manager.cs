@@ -127,7 +127,6 @@ public sealed partial class Ads_Manager : Component
     protected override void OnCreate()
     {
         Time.SleepTimeout = FrameTime.NeverSleep;
-        _log = Log;
         if (_instance.IsAlive() && _instance != this)
         {
             World.Destroy(SceneObject);

@@ -1,10 +1,7 @@
 namespace Tolvane.Services;
 
-/// <summary>The mediation networks the attribution service tells apart in a revenue report.</summary>
+/// <summary>The mediation network a revenue report names, by the attribution service's own number for it.</summary>
 public enum MediationNetwork
 {
-    Custom = 0,
-    GoogleAdMob = 1,
-    IronSource = 2,
     AppLovinMax = 3,
 }

@@ -49,20 +49,27 @@ public sealed class AdUnitSettings
 
     /// <summary>
     /// The settings of the file in <paramref name="dataFolder"/> when there is one, else the shipped one
-    /// in <paramref name="contentFolder"/>. An unreadable file is reported and yields no settings.
+    /// in <paramref name="contentFolder"/>. An unreadable file (not JSON, not UTF-8, larger than
+    /// <see cref="SmallFile.SettingsLimit"/>, or no file at all but a folder, pipe or device) is reported and yields no settings.
     /// <paramref name="fileName"/> names another file of the same form (the older MAX-only component has its own).
     /// </summary>
     public static AdUnitSettings Load(string? dataFolder, string contentFolder, Log log, string fileName = FileName)
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = ServiceFiles.Resolve(fileName, dataFolder, contentFolder);
-        if (path is null)
+        var read = path is null ? null : SmallFile.ReadText(path, SmallFile.SettingsLimit, "an ad unit settings file");
+        if (read is null || read.Outcome == FileOutcome.Missing)
         {
             log.Warning($"No ad unit settings ('{fileName}') were found; the ad networks get empty unit ids.");
             return Empty;
         }
-        try { return Parse(File.ReadAllText(path)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        if (!read.IsRead)
+        {
+            log.Warning($"The ad unit settings '{path}' {read.Problem}; the ad networks get empty unit ids.");
+            return Empty;
+        }
+        try { return Parse(read.Text); }
+        catch (FormatException ex)
         {
             log.Warning($"The ad unit settings '{path}' could not be read ({ex.Message}); the ad networks get empty unit ids.");
             return Empty;

@@ -1,19 +1,17 @@
 namespace Tolvane.Services;
 
-/// <summary>What a simulated ad request meets: its outcome and, when filled, the network that filled it and the revenue it pays.</summary>
+/// <summary>What a simulated ad request meets: its outcome and, when filled, the revenue it pays.</summary>
 internal enum AdOutcome { Filled, NoFill, Offline, BadUnit }
 
-internal readonly record struct AdDemand(AdOutcome Outcome, string Network, double Revenue)
+internal readonly record struct AdDemand(AdOutcome Outcome, double Revenue)
 {
-    private static readonly string[] Networks = ["AppLovin", "Google AdMob", "InMobi", "Mintegral", "Liftoff Monetize"];
-
     /// <summary>Decides a request now: a blank unit id is refused, no network fails, otherwise the fill rate decides.</summary>
     public static AdDemand For(SimulatedNetwork network, string adUnitId, double minRevenue, double maxRevenue)
     {
-        if (string.IsNullOrWhiteSpace(adUnitId)) return new(AdOutcome.BadUnit, "", 0);
-        if (!network.IsReachable) return new(AdOutcome.Offline, "", 0);
-        if (!network.Chance(network.FillRate)) return new(AdOutcome.NoFill, "", 0);
-        return new(AdOutcome.Filled, network.Pick(Networks), Math.Round(network.Between(minRevenue, maxRevenue), 6));
+        if (string.IsNullOrWhiteSpace(adUnitId)) return new(AdOutcome.BadUnit, 0);
+        if (!network.IsReachable) return new(AdOutcome.Offline, 0);
+        if (!network.Chance(network.FillRate)) return new(AdOutcome.NoFill, 0);
+        return new(AdOutcome.Filled, Math.Round(network.Between(minRevenue, maxRevenue), 6));
     }
 
     public MaxErrorInfo MaxError() => Outcome switch

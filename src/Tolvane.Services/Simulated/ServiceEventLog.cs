@@ -9,6 +9,8 @@ namespace Tolvane.Services;
 /// The readable record of what the game reported to the simulated analytics and attribution services:
 /// one JSON object a line, appended to a file in the per-user data folder, so a user can see what was
 /// sent. Writing is safe from any thread; a write that fails is reported once and the game goes on.
+/// The first line of a launch starts on a line of its own, also after a line that a previous launch
+/// left cut short. A folder, pipe or device in the file's place is named in that one warning and left alone.
 /// </summary>
 public sealed class ServiceEventLog
 {
@@ -20,6 +22,7 @@ public sealed class ServiceEventLog
     private readonly IWallClock _clock;
     private readonly Log _log;
     private bool _failureReported;
+    private bool _lineStartChecked;
 
     /// <param name="folder">The data folder; null keeps no file (the lines are dropped).</param>
     public ServiceEventLog(string? folder, IWallClock clock, Log log)
@@ -41,15 +44,39 @@ public sealed class ServiceEventLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n", NoByteOrderMark);
+                using var file = SmallFile.OpenToAppend(FilePath, out var problem);
+                if (file is null)
+                {
+                    ReportFailure(problem);
+                    return;
+                }
+                // A launch that died mid-write left its last line without an end: this one starts afresh.
+                var text = !_lineStartChecked && EndsMidLine(file) ? "\n" + line + "\n" : line + "\n";
+                _lineStartChecked = true;
+                file.Write(NoByteOrderMark.GetBytes(text));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                if (_failureReported) return;
-                _failureReported = true;
-                _log.Warning($"The service event log '{FilePath}' could not be written ({ex.Message}); reported events are not recorded.");
+                ReportFailure($"could not be written ({ex.Message.TrimEnd().TrimEnd('.')})");
             }
         }
+    }
+
+    private void ReportFailure(string problem)
+    {
+        if (_failureReported) return;
+        _failureReported = true;
+        _log.Warning($"The service event log '{FilePath}' {problem}; reported events are not recorded.");
+    }
+
+    /// <summary>Whether the file, positioned at its end, has a last line without its line end.</summary>
+    private static bool EndsMidLine(FileStream file)
+    {
+        if (file.Length == 0) return false;
+        file.Seek(-1, SeekOrigin.End);
+        var last = file.ReadByte();
+        file.Seek(0, SeekOrigin.End);
+        return last != '\n';
     }
 
     private string Line(string service, string what, Action<Utf8JsonWriter> writeFields)

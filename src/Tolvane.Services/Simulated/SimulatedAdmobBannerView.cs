@@ -58,7 +58,6 @@ public sealed class SimulatedAdmobBannerView : IAdmobBannerView
             _loaded = demand.AdmobValue();
             _paid = false;
             View.IsLoaded = true;
-            View.FilledBy = demand.Network;
             Loaded?.Invoke();
             PayWhenSeen();
         });

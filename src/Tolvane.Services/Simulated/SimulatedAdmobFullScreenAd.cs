@@ -9,7 +9,6 @@ public sealed class SimulatedAdmobFullScreenAd : IAdmobFullScreenAd, IFullScreen
 {
     private readonly SimulatedNetwork _network;
     private readonly AdmobAdValue _value;
-    private readonly string _filledBy;
     private bool _shown;
     private bool _destroyed;
 
@@ -19,7 +18,6 @@ public sealed class SimulatedAdmobFullScreenAd : IAdmobFullScreenAd, IFullScreen
         Kind = kind;
         AdUnitId = adUnitId;
         _value = demand.AdmobValue();
-        _filledBy = demand.Network;
     }
 
     public string AdUnitId { get; }
@@ -43,7 +41,7 @@ public sealed class SimulatedAdmobFullScreenAd : IAdmobFullScreenAd, IFullScreen
             return;
         }
         _shown = true;
-        _network.Screen.PresentSoon(SimulatedAdScreen.AdmobName, Kind, AdUnitId, _filledBy, this);
+        _network.Screen.PresentSoon(SimulatedAdScreen.AdmobName, Kind, AdUnitId, this);
     }
 
     public void Destroy() => _destroyed = true;

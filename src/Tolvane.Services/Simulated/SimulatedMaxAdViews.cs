@@ -75,9 +75,8 @@ public sealed class SimulatedMaxAdViews : IMaxAdViews
                 LoadFailed?.Invoke(adUnitId, demand.MaxError());
                 return;
             }
-            unit.Ad = new MaxAdInfo(adUnitId, _format, demand.Network, demand.Revenue);
+            unit.Ad = new MaxAdInfo(adUnitId, _format, SimulatedAdScreen.MaxName, demand.Revenue);
             view.IsLoaded = true;
-            view.FilledBy = demand.Network;
             Loaded?.Invoke(adUnitId, unit.Ad);
             PayWhenSeen(adUnitId, unit);
         });

@@ -47,7 +47,7 @@ public class SimulatedMaxFullscreenAds : IMaxFullscreenAds
                 LoadFailed?.Invoke(adUnitId, demand.MaxError());
                 return;
             }
-            var info = new MaxAdInfo(adUnitId, Format, demand.Network, demand.Revenue);
+            var info = new MaxAdInfo(adUnitId, Format, SimulatedAdScreen.MaxName, demand.Revenue);
             _ready[adUnitId] = info;
             Loaded?.Invoke(adUnitId, info);
         });
@@ -68,7 +68,7 @@ public class SimulatedMaxFullscreenAds : IMaxFullscreenAds
             return;
         }
         _ready.Remove(adUnitId, out var info);
-        Network.Screen.PresentSoon(SimulatedAdScreen.MaxName, Kind, adUnitId, info!.NetworkName, new Showing(this, adUnitId, info));
+        Network.Screen.PresentSoon(SimulatedAdScreen.MaxName, Kind, adUnitId, new Showing(this, adUnitId, info!));
     }
 
     /// <summary>A rewarded ad was watched to its end.</summary>

@@ -70,12 +70,6 @@ public sealed class SimulatedNetwork
         lock (_gate) return _random.Range(0f, 1f) < probability;
     }
 
-    /// <summary>One of the items, uniformly.</summary>
-    public T Pick<T>(IReadOnlyList<T> items)
-    {
-        lock (_gate) return items[_random.Range(0, items.Count)];
-    }
-
     /// <summary>After a latency in [min, max] seconds, on the scheduler's worker: <paramref name="work"/>, then <paramref name="callback"/> on the main thread.</summary>
     public void After(double minSeconds, double maxSeconds, string source, Action callback, Action? work = null)
     {

@@ -1,3 +1,5 @@
+using System.Text;
+using Tolvane.Engine;
 
 namespace Tolvane.Services;
 
@@ -40,50 +42,42 @@ public sealed class SimulatedRemoteConfig(SimulatedNetwork network, RemoteConsol
     /// <summary>The worker's part: read the console or fall back to the cache.</summary>
     private (RemoteConfigOrigin, RemoteValues) Fetch(bool online)
     {
-        if (online && files.ConsolePath is { } console)
+        if (files.CachePath is { } kept && SmallFile.RemoveLeftoverTemp(kept) is { } leftover)
+            network.Log.Warning($"Removed '{leftover}', left over from a cache write that did not finish; the cache as last kept is used.");
+        if (online && files.ConsolePath is { } console
+            && Read(console, "a remote configuration file", "The remote configuration console", "the fetch falls back to the cache") is { } values)
         {
-            try
-            {
-                var text = File.ReadAllText(console);
-                var values = RemoteValues.Parse(text);
-                KeepAsCache(values);
-                return (RemoteConfigOrigin.Remote, values);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
-            {
-                network.Log.Warning($"The remote configuration console '{console}' could not be read ({ex.Message}); the fetch falls back to the cache.");
-            }
+            KeepAsCache(values);
+            return (RemoteConfigOrigin.Remote, values);
         }
-        if (files.CachePath is { } cache && File.Exists(cache))
-        {
-            try { return (RemoteConfigOrigin.Cached, RemoteValues.Parse(File.ReadAllText(cache))); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
-            {
-                network.Log.Warning($"The remote configuration cache '{cache}' could not be read ({ex.Message}); defaults apply.");
-            }
-        }
+        if (files.CachePath is { } cache && Read(cache, "a remote configuration cache", "The remote configuration cache", "defaults apply") is { } cached)
+            return (RemoteConfigOrigin.Cached, cached);
         return (RemoteConfigOrigin.Default, RemoteValues.Empty);
+    }
+
+    /// <summary>The values of one file; null (after one warning, unless it is simply not there) when it has none to give.</summary>
+    private RemoteValues? Read(string path, string what, string name, string fallback)
+    {
+        var read = SmallFile.ReadText(path, SmallFile.SettingsLimit, what);
+        if (read.Outcome == FileOutcome.Missing) return null;
+        if (!read.IsRead)
+        {
+            network.Log.Warning($"{name} '{path}' {read.Problem}; {fallback}.");
+            return null;
+        }
+        try { return RemoteValues.Parse(read.Text); }
+        catch (FormatException ex)
+        {
+            network.Log.Warning($"{name} '{path}' could not be read ({ex.Message}); {fallback}.");
+            return null;
+        }
     }
 
     private void KeepAsCache(RemoteValues values)
     {
         if (files.CachePath is not { } cache) return;
-        var temp = cache + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(values.Json);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, cache, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            network.Log.Warning($"The remote configuration cache '{cache}' could not be written: {ex.Message}");
-        }
+        var problem = SmallFile.WriteAtomically(cache, stream => stream.Write(Encoding.UTF8.GetBytes(values.Json)));
+        if (problem is not null)
+            network.Log.Warning($"The remote configuration cache '{cache}' {problem}; the values fetched are not kept for the next launch.");
     }
 }

@@ -163,6 +163,59 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(900, new PreferenceStore(_folder, _log).GetInt("TVN_BestScore"));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles.Corrupt), MemberType = typeof(OddFiles))]
+    public void A_file_of_ours_that_is_not_UTF_8_or_too_large_is_moved_aside_like_any_corrupt_file(OddFile odd)
+    {
+        OddFiles.Make(FilePath, odd);
+
+        var store = OddFiles.Within(() => new PreferenceStore(_folder, _log));
+
+        Assert.False(store.HasKey("name"));
+        var warning = Assert.Single(Warnings);
+        Assert.StartsWith($"Preferences file '{FilePath}' {OddFiles.Named(odd)}", warning, StringComparison.Ordinal);
+        Assert.EndsWith($"; it was moved to '{FilePath}.corrupt-1' and defaults are used.", warning, StringComparison.Ordinal);
+        OddFiles.AssertUntouched(FilePath + ".corrupt-1", odd);
+        store.SetInt("TVN_BestScore", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PreferenceStore(_folder, _log).GetInt("TVN_BestScore"));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles.NotFiles), MemberType = typeof(OddFiles))]
+    public void What_is_not_a_file_in_the_files_place_is_named_once_and_neither_read_moved_nor_written_over(OddFile odd)
+    {
+        Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
+        OddFiles.Make(FilePath, odd);
+
+        var store = OddFiles.Within(() => new PreferenceStore(_folder, _log));
+        store.SetInt("TVN_BestScore", 5);
+        var saved = OddFiles.Within(store.Save);
+
+        var warning = Assert.Single(Warnings);
+        Assert.StartsWith($"Preferences file '{FilePath}' {OddFiles.Named(odd)}", warning, StringComparison.Ordinal);
+        Assert.EndsWith("; it is left as it is and the values are kept in memory.", warning, StringComparison.Ordinal);
+        Assert.False(saved);
+        Assert.Equal(5, store.GetInt("TVN_BestScore"));
+        OddFiles.AssertUntouched(FilePath, odd);
+        Assert.Equal([FilePath], Directory.EnumerateFileSystemEntries(_folder).Where(p => !p.EndsWith(".pipe", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_save_that_died_is_removed_and_the_last_whole_save_is_used()
+    {
+        var first = new PreferenceStore(_folder, _log);
+        first.SetInt("TVN_BestScore", 40);
+        first.Save();
+        File.WriteAllText(FilePath + ".tmp", "{\"ints\": {\"TVN_BestSc");
+
+        var store = new PreferenceStore(_folder, _log);
+
+        Assert.Equal(40, store.GetInt("TVN_BestScore"));
+        Assert.Equal($"Removed '{FilePath}.tmp', left over from a save that did not finish; the preferences as last saved are used.", Assert.Single(Warnings));
+        Assert.False(Path.Exists(FilePath + ".tmp"));
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_made_leaves_the_preferences_in_memory_after_one_warning()
     {

@@ -22,7 +22,7 @@ internal sealed class AdsScene : IDisposable
         Tw = new TestWorld(services: s => s with { AdUnits = units ?? TestUnits });
         Tw.Host.SystemMemorySize = memoryMb;
         Tw.Host.InternetReachability = network;
-        RemoteConfig.Use(Tw.World.Prefs);
+        GameStatics.UseWorld(Tw.World);
         Tw.World.Log.AddSink(Calls);
         Tw.World.Scenes.Register(Launch, w => AdsObjects.Build(w, Tw.Services));
         Tw.World.Scenes.Register(Menu, _ => { });

@@ -179,20 +179,40 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void The_static_entry_points_warn_in_the_game_s_log_when_no_ad_manager_was_ever_created()
+    {
+        using var tw = new Testing.TestWorld();
+        GameScenes.Register(tw.World, tw.Services); // the game started on its world, no scene with the ad layer loaded yet
+
+        Ads_Manager.LogProgressEvent("menu");
+        Ads_Manager.LogActionEvent("tap");
+        Ads_Manager.LogResultEvent("won");
+        tw.Step();
+
+        Assert.Null(Ads_Manager.instance);
+        Assert.Equal(
+            ["Firebase event skipped because Ads_Manager.instance is missing: menu",
+             "Firebase event skipped because Ads_Manager.instance is missing: tap",
+             "Firebase event skipped because Ads_Manager.instance is missing: won"],
+            tw.Warnings);
+        Assert.Empty(tw.Fakes.Calls.Starting("analytics."));
+    }
+
+    [Fact]
     public void A_paid_MAX_ad_logs_ad_impression_at_once_and_reports_the_revenue_to_attribution()
     {
         using var ads = new AdsScene(); // the analytics service is not ready: the impression does not wait
-        var info = new MaxAdInfo("max-inter", "INTER", "AdColony", 0.0125);
+        var info = new MaxAdInfo("max-inter", "INTER", "AppLovin MAX", 0.0125);
 
         ads.Manager.OnAdRevenuePaidEvent("ignored", info);
 
         var (name, parameters) = Assert.Single(ads.Analytics.Events);
         Assert.Equal("ad_impression", name);
-        Assert.Equal(["ad_platform=AppLovin", "ad_source=AdColony", "ad_unit_name=max-inter", "ad_format=INTER", "value=0.0125", "currency=USD"],
+        Assert.Equal(["ad_platform=AppLovin", "ad_source=AppLovin MAX", "ad_unit_name=max-inter", "ad_format=INTER", "value=0.0125", "currency=USD"],
             parameters.Select(p => p.ToString()));
         Assert.True(parameters[4].IsNumber);
         var report = Assert.Single(ads.Fakes.Attribution.Reports);
-        Assert.Equal(("AdColony", MediationNetwork.AppLovinMax, 0.0125, "USD"), (report.NetworkName, report.Mediation, report.Revenue, report.Currency));
+        Assert.Equal(("AppLovin MAX", MediationNetwork.AppLovinMax, 0.0125, "USD"), (report.NetworkName, report.Mediation, report.Revenue, report.Currency));
         Assert.Equal([new("ad_unit", "max-inter"), new KeyValuePair<string, string>("ad_type", "INTER")], report.Extras);
         Assert.Equal(3, (int)report.Mediation);
     }

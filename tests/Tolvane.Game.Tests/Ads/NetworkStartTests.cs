@@ -1,5 +1,6 @@
 using Tolvane.Engine;
 using Tolvane.Services;
+using Tolvane.Testing;
 
 namespace Tolvane.Game.Tests.Ads;
 

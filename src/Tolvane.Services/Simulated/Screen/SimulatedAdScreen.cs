@@ -107,9 +107,9 @@ public sealed class SimulatedAdScreen
     }
 
     /// <summary>For a show that took the screen: the ad comes up after the show's latency, with its countdown.</summary>
-    internal void PresentSoon(string network, FullScreenAdKind kind, string unitId, string filledBy, IFullScreenAdEvents events)
+    internal void PresentSoon(string network, FullScreenAdKind kind, string unitId, IFullScreenAdEvents events)
     {
-        var ad = new SimulatedFullScreenAd(network, kind, unitId, filledBy, _network.CloseSeconds(kind), _network.RewardedWatchSeconds, events);
+        var ad = new SimulatedFullScreenAd(network, kind, unitId, _network.CloseSeconds(kind), _network.RewardedWatchSeconds, events);
         _network.After(0.05, 0.15, $"{ad.Title} display", () => Present(ad));
     }
 

@@ -71,9 +71,6 @@ public sealed class SimulatedAdView
     /// <summary>An ad has filled the view.</summary>
     public bool IsLoaded { get; internal set; }
 
-    /// <summary>The demand network that filled the view, once loaded.</summary>
-    public string FilledBy { get; internal set; } = "";
-
     /// <summary>The colour behind the ad across the screen's width, when the game set one.</summary>
     public Color? Background { get; internal set; }
 

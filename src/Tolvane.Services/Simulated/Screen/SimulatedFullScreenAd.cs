@@ -18,19 +18,18 @@ internal interface IFullScreenAdEvents
 }
 
 /// <summary>
-/// The full-screen ad on the screen: which network and format, who filled it, and its two clocks, the
+/// The full-screen ad on the screen: which of the two networks and which format, and its two clocks, the
 /// seconds until it may be closed and, for a rewarded ad, the seconds until it has been watched to its end.
 /// It changes on the main thread only, as its countdown's seconds are delivered.
 /// </summary>
 public sealed class SimulatedFullScreenAd
 {
-    internal SimulatedFullScreenAd(string network, FullScreenAdKind kind, string unitId, string filledBy,
+    internal SimulatedFullScreenAd(string network, FullScreenAdKind kind, string unitId,
         int closeAfterSeconds, int watchSeconds, IFullScreenAdEvents events)
     {
         Network = network;
         Kind = kind;
         UnitId = unitId;
-        FilledBy = filledBy;
         CloseAfterSeconds = Math.Max(0, closeAfterSeconds);
         WatchSeconds = kind == FullScreenAdKind.Rewarded ? Math.Max(0, watchSeconds) : 0;
         Events = events;
@@ -42,8 +41,6 @@ public sealed class SimulatedFullScreenAd
     public FullScreenAdKind Kind { get; }
     public string UnitId { get; }
 
-    /// <summary>The demand network that filled the ad.</summary>
-    public string FilledBy { get; }
 
     /// <summary>The network's and the format's name, for example "AdMob interstitial".</summary>
     public string Title { get; }

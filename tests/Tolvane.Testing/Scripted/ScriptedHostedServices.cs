@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>
 /// The hosted services as a scripted fake: the start-up ends when the test says (or at once when

@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>
 /// One full-screen MAX format as a scripted fake: loads, ready tests and shows are recorded; a unit is

@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>An AdMob banner view of the scripted fake: calls recorded, state readable, events fired when the test says.</summary>
 public sealed class ScriptedAdmobBannerView : IAdmobBannerView

@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>
 /// The analytics service as a scripted fake: the dependency check completes (or fails, or is cancelled)

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tolvane.Services;
 
-namespace Tolvane.Services;
+namespace Tolvane.Testing;
 
 /// <summary>The attribution service as a scripted fake: every revenue report is recorded and kept.</summary>
 public sealed class ScriptedAttributionSdk(CallRecord calls) : IAttributionSdk

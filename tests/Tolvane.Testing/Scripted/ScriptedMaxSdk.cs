@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>The MAX network as a scripted fake: calls are recorded; the initialised event comes when the test says.</summary>
 public sealed class ScriptedMaxSdk : IMaxSdk

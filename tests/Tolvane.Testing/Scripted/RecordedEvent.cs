@@ -1,4 +1,4 @@
-namespace Tolvane.Services;
+namespace Tolvane.Testing;
 
 /// <summary>The handlers of one event of a scripted service; each subscription is recorded as a call.</summary>
 internal sealed class RecordedEvent<T>(CallRecord record, string name) where T : Delegate

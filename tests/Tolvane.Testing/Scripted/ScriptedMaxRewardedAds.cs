@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>MAX rewarded ads as a scripted fake: the full-screen fake plus the reward event.</summary>
 public sealed class ScriptedMaxRewardedAds : ScriptedMaxFullscreenAds, IMaxRewardedAds

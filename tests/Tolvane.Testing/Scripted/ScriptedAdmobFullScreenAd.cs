@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>A loaded AdMob interstitial or app-open ad of the scripted fake: it can be shown once; its events fire when the test says.</summary>
 public sealed class ScriptedAdmobFullScreenAd : IAdmobFullScreenAd

@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>
 /// The remote configuration as a scripted fake: fetches are recorded and answered when the test says,

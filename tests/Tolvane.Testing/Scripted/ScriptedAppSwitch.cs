@@ -1,6 +1,7 @@
 using Tolvane.Engine;
+using Tolvane.Services;
 
-namespace Tolvane.Services;
+namespace Tolvane.Testing;
 
 /// <summary>
 /// The trips away from the game and back that a phone makes around a full-screen ad: the focus lost and
@@ -14,7 +15,7 @@ public sealed class ScriptedAppSwitch(CallRecord calls, ServiceCallbacks callbac
 {
     private World? _world;
 
-    /// <summary>The world whose focus and pause callbacks are raised; <see cref="GameServices.CreateWorld"/> attaches it.</summary>
+    /// <summary>The world whose focus and pause callbacks are raised; the test world and the benchmark world attach theirs.</summary>
     public void Attach(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
     /// <summary>Whether the app is away (its focus lost and not regained yet), as the steps raised so far left it.</summary>

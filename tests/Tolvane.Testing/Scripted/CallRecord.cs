@@ -1,6 +1,6 @@
 using Tolvane.Engine;
 
-namespace Tolvane.Services;
+namespace Tolvane.Testing;
 
 /// <summary>
 /// Every call the game makes to the scripted services, in order, one line each ("max.SetSdkKey(key)",

@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>
 /// The AdMob network as a scripted fake: the start, the view creations and the loads are recorded;

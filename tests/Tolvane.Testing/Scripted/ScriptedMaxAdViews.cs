@@ -1,6 +1,7 @@
 using Tolvane.Engine;
+using Tolvane.Services;
 
-namespace Tolvane.Services;
+namespace Tolvane.Testing;
 
 /// <summary>
 /// One MAX ad-view format as a scripted fake: every call is recorded and the state it leaves can be

@@ -1,4 +1,6 @@
-namespace Tolvane.Services;
+using Tolvane.Services;
+
+namespace Tolvane.Testing;
 
 /// <summary>One AdMob interstitial or app-open load that the scripted fake holds until the test answers it.</summary>
 public sealed class ScriptedAdmobLoad
