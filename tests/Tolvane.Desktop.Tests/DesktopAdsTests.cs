@@ -127,6 +127,35 @@ public sealed class DesktopAdsTests : IDisposable
     }
 
     [Fact]
+    public void From_its_show_on_a_full_screen_ad_covers_the_screen_and_takes_presses_before_it_comes_up_and_reports_itself()
+    {
+        var ads = _test.Services.Max.Interstitials;
+        OnMainThread(() => ads.Load("inter"));
+        RunUntil(() => ads.IsReady("inter"), 3f);
+        OnMainThread(() => ads.Show("inter"));
+        Frame();
+
+        // The frame of the show already draws the ad; it has not come up, paused the game or reported itself.
+        var arriving = Screen.Covering;
+        Assert.NotNull(arriving);
+        Assert.Same(arriving, Screen.Arriving);
+        Assert.Null(Screen.FullScreen);
+        Assert.Empty(_recorder.Seen);
+        Assert.False(Screen.CloseFullScreen());
+
+        // A press meanwhile is the ad's, not the game's.
+        Tap(180f, 600f);
+        Assert.Empty(_recorder.Seen);
+
+        RunUntil(() => Screen.FullScreen is not null, 1f);
+        Assert.Same(arriving, Screen.FullScreen);
+        Assert.Same(arriving, Screen.Covering);
+        Assert.Null(Screen.Arriving);
+        Frame();
+        Assert.Equal(["blur", "pause", "displayed", "paid"], _recorder.Seen);
+    }
+
+    [Fact]
     public void While_a_full_screen_ad_is_up_no_press_reaches_the_game_and_a_tap_on_the_ad_is_a_click()
     {
         // A press the game holds as the ad comes up is taken from it.

@@ -39,7 +39,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
             if (view.Kind == AdViewKind.MediumRectangle) DrawMediumRectangle(view, frame);
             else DrawBanner(view, frame);
         }
-        if (screen.FullScreen is { } ad) DrawFullScreen(ad, frame);
+        if (screen.Covering is { } ad) DrawFullScreen(ad, frame);
     }
 
     // ---- views -----------------------------------------------------------------------------------

@@ -5,7 +5,7 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// Gives the pointer to the ads on the screen before the game, as a phone's ad views lie above the
-/// app: a press on a banner or a medium rectangle, and every press while a full-screen ad is up, is
+/// app: a press on a banner or a medium rectangle, and every press while a full-screen ad covers the screen (up or on its way), is
 /// the ad's and never reaches the game. A tap (press and release on the same thing) on a view or on a
 /// full-screen ad is a click; on the close button, once it is there, it closes the ad. A press the game
 /// had when a full-screen ad came up is taken from it (the game sees a release) and stays the ad's until
@@ -26,6 +26,7 @@ internal sealed class AdPointerGate(SimulatedAdScreen screen)
         if (held && !_held) Press(frame, window, dp);
         else if (!held && _held) Release(frame, window, dp);
         _held = held;
+        // A press the game holds is taken from it as the ad comes up (with the game's focus), not while it is on its way.
         if (screen.FullScreen is not null && _pressed == Target.Game) _pressed = Target.Elsewhere;
         return held && _pressed == Target.Game;
     }
@@ -33,7 +34,7 @@ internal sealed class AdPointerGate(SimulatedAdScreen screen)
     private void Press(AdScreenFrame frame, Vector2 window, Vector2 dp)
     {
         _view = null;
-        if (screen.FullScreen is not null)
+        if (screen.Covering is not null)
         {
             _pressed = AdOverlayLayout.CloseTarget.Contains(dp.X, dp.Y) ? Target.FullScreenClose
                 : AdOverlayLayout.Card.Contains(dp.X, dp.Y) ? Target.FullScreenAd
@@ -54,7 +55,7 @@ internal sealed class AdPointerGate(SimulatedAdScreen screen)
             case Target.FullScreenAd when AdOverlayLayout.Card.Contains(dp.X, dp.Y):
                 screen.ClickFullScreen();
                 break;
-            case Target.View when _view is { } view && screen.FullScreen is null && ViewAt(frame, window) == view:
+            case Target.View when _view is { } view && screen.Covering is null && ViewAt(frame, window) == view:
                 screen.Click(view);
                 break;
         }

@@ -62,6 +62,60 @@ public sealed class LoadingScreenAdTests
         Assert.False(MRecShown(tw), "the medium rectangle comes back on the menu");
     }
 
+    [Fact]
+    public void The_break_that_Play_asks_for_covers_the_screen_from_the_press_on_so_no_frame_of_the_loading_screen_shows_before_it()
+    {
+        ManualServiceScheduler? scheduler = null;
+        using var tw = new TestWorld(seed: 5, services: s =>
+        {
+            scheduler = new ManualServiceScheduler(s.RealClock);
+            return s.WithSimulatedServices(scheduler, 11, ServiceFiles.ContentFolder, fillRate: 1f);
+        });
+        var screen = tw.Services.AdScreen()!;
+        // A frame as the host runs it; the launch app-open over the splash is closed as soon as it may be.
+        void Frame()
+        {
+            tw.Step();
+            scheduler!.RunDue();
+            if (screen.FullScreen is { CanClose: true, Kind: FullScreenAdKind.AppOpen }) screen.CloseFullScreen();
+        }
+        void RunUntil(Func<bool> done, float seconds, string what)
+        {
+            var end = tw.Clock.RealtimeSinceStartup + seconds;
+            while (!done())
+            {
+                Assert.True(tw.Clock.RealtimeSinceStartup < end, what);
+                Frame();
+            }
+        }
+
+        GameScenes.Start(tw.World, tw.Services);
+        RunUntil(() => tw.World.Scenes.ActiveSceneName == GameScenes.MainMenu && screen.Covering is null, 40f, "the menu comes");
+        var menu = tw.World.FindObjectOfType<MenuHandler>()!;
+        var decorations = tw.World.FindObjectOfType<MoveThenPopObjects>()!;
+        RunUntil(() => decorations.LoopSequence is not null && Ads_Manager.iAdStatus == AdLoadingStatus.Loaded, 20f,
+            "the menu's intro ends and an AdMob interstitial is ready");
+
+        tw.Click(menu.MenuPannel!.Transform.FindDeep("PlayButton")!.SceneObject.GetComponent<UiButton>()!);
+        scheduler!.RunDue();
+        var loadingPanel = menu.loadingManager!.loadingPanel!;
+        Assert.True(loadingPanel.ActiveInHierarchy, "Play hands over to the loading screen in its click");
+        var ad = screen.Covering;
+        Assert.NotNull(ad);
+        Assert.Equal(FullScreenAdKind.Interstitial, ad.Kind);
+
+        // Up to its close the ad stands over every frame of the loading screen.
+        var frames = 0;
+        while (screen.Covering == ad)
+        {
+            Assert.True(frames++ < 64 * 10, "the interstitial can be closed");
+            if (loadingPanel.ActiveInHierarchy) Assert.Same(ad, screen.Covering);
+            if (ad.CanClose) screen.CloseFullScreen();
+            Frame();
+        }
+        RunUntil(() => menu.ModeSelection!.ActiveSelf, 5f, "the mode screen follows the loading");
+    }
+
     /// <summary>A medium rectangle of either network on the screen.</summary>
     private static bool MRecShown(TestWorld tw)
         => tw.Fakes.Admob.Views.Any(v => v.Size == AdmobAdSize.MediumRectangle && v.IsVisible && !v.IsDestroyed)
