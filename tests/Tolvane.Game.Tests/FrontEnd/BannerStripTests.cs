@@ -64,6 +64,25 @@ public sealed class BannerStripTests
         Assert.True(walked >= 10, $"the splash drew only {walked} elements");
     }
 
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_HUD_s_top_bar_hangs_from_the_window_s_top_just_under_the_top_banner_s_strip(int width, int height)
+    {
+        using var run = new Tolvane.Game.Tests.Scenes.GamePlayRun(playArea: new System.Numerics.Vector2(270f, 330f));
+        run.Tw.World.Screen.Width = width;
+        run.Tw.World.Screen.Height = height;
+        run.Tw.RunUntil(() => run.Game.IsTapOffered, because: "the start sequence offers the tap");
+        run.Game.OnTapToPaly();
+        run.Tw.Step();
+        var bar = run.Hud.hudPanel!.Transform.FindDeep("TopBar")!.SceneObject.GetComponent<RectTransform>()!;
+        var canvas = bar.Canvas!;
+        var k = canvas.ScaleFactor;
+        var top = canvas.CanvasToWindow(new System.Numerics.Vector2(0f, bar.GetCanvasBounds().YMax)).Y;
+        // A banner's strip is 150 canvas units; the bar keeps 5 more below it, wherever the window's top is.
+        Assert.Equal((GamePlayHud.BannerStrip + 5f) * k, top, 1);
+        AssertClearOfStrips(run.Tw.World, $"the HUD at {width}×{height}");
+    }
+
     /// <summary>
     /// Walks every element drawn this frame and fails on the first that reaches into the top or the bottom
     /// strip of the window; returns how many it walked. Left out: the scenery's canvas, graphics that
