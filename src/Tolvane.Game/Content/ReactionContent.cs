@@ -24,7 +24,8 @@ public static class ReactionContent
     public static readonly Vector2 CaptionSize = new(1040f, 130f);
 
     private static readonly Vector2 BackingSize = new(1000f, 130f);
-    private static readonly Color BackingColor = new(0.04f, 0.05f, 0.1f, 0.72f);
+    // Nearly opaque: the caption lies over the sunlit stage, and its reds and pinks must read there.
+    private static readonly Color BackingColor = new(0.04f, 0.05f, 0.1f, 0.9f);
 
     private static readonly Color Red = new(1f, 0.36f, 0.32f);
     private static readonly Color Orange = new(1f, 0.62f, 0.2f);
