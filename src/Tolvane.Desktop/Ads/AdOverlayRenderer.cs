@@ -39,7 +39,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
             if (view.Kind == AdViewKind.MediumRectangle) DrawMediumRectangle(view, frame);
             else DrawBanner(view, frame);
         }
-        if (screen.FullScreen is { } ad) DrawFullScreen(ad, frame);
+        if (screen.Covering is { } ad) DrawFullScreen(ad, frame);
     }
 
     // ---- views -----------------------------------------------------------------------------------
@@ -47,8 +47,8 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     private void DrawBanner(SimulatedAdView view, AdScreenFrame frame)
     {
         var k = frame.PixelsPerDp;
-        if (view.Background is { } background) Fill(frame.ToWindow(view.BackgroundBounds), ToRaylib(background));
-        var r = frame.ToWindow(view.Bounds);
+        if (view.Background is { } background) Fill(frame.ViewToWindow(view.BackgroundBounds), ToRaylib(background));
+        var r = frame.ViewToWindow(view.Bounds);
         Fill(r, ColorOf(view.Network));
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), MathF.Max(1f, k), Ink);
         var badge = Mark(r.X + AdOverlayLayout.ViewBadgeMargin * k, r.Y + r.Height * 0.5f, k);
@@ -59,7 +59,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     private void DrawMediumRectangle(SimulatedAdView view, AdScreenFrame frame)
     {
         var k = frame.PixelsPerDp;
-        var r = frame.ToWindow(view.Bounds);
+        var r = frame.ViewToWindow(view.Bounds);
         Fill(r, ColorOf(view.Network));
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), MathF.Max(1f, 2f * k), Ink);
         Mark(r.X + 8f * k, r.Y + 22f * k, k);

@@ -46,8 +46,10 @@ public static class ReactionContent
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(sounds);
         var canvas = UiFactory.Canvas(world, "ReactionCanvas", CanvasLayers.Reaction);
+        // The rim of the texts over the picture: a caption that bounces or slides in from below its band still
+        // reads over whatever it crosses (in a tall window the charge card lies far below the band).
         var caption = UiFactory.Text(canvas.Transform, "ReactionText", "", CaptionPosition, CaptionSize, CaptionFontSize,
-            Color.White, bold: true);
+            Color.White, bold: true).WithOutline(GamePlayScene.SceneTextRim, 6f);
         // One line whatever its length: a caption broken in two would run off its band.
         caption.Wrap = false;
         // The reactions show and hide the caption's object, so a band inside it comes and goes with it.
