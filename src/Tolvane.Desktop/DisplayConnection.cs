@@ -42,9 +42,6 @@ internal sealed unsafe class DisplayConnection : IDisposable
     /// <summary>The display connected to; null off X11.</summary>
     public string? Name { get; }
 
-    /// <summary>Whether the connection is still open.</summary>
-    public bool Held => _display != 0;
-
     /// <summary>
     /// Connects to the display named by DISPLAY as the window library will (a server that is resetting
     /// is given a moment). Null with <paramref name="problem"/> set when there is no display or it
