@@ -5,7 +5,9 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// One clip converted to a device sound once, plus aliases of it (sharing the samples) so the
-/// clip can be heard several times at once. Aliases are reused after their voice ends.
+/// clip can be heard several times at once. Aliases are reused after their voice ends. A clip the
+/// device could not take (its conversion failed) is a silent sound that is never aliased: an alias of
+/// it would be made from samples that are not there.
 /// </summary>
 internal sealed class AudioClipBank
 {
@@ -13,7 +15,13 @@ internal sealed class AudioClipBank
     private readonly List<Sound> _aliases = new();
     private bool _baseInUse;
 
-    private AudioClipBank(Sound sound) => Base = sound;
+    private readonly bool _loaded;
+
+    private AudioClipBank(Sound sound)
+    {
+        Base = sound;
+        _loaded = Raylib.IsSoundValid(sound);
+    }
 
     public Sound Base { get; }
 
@@ -39,7 +47,7 @@ internal sealed class AudioClipBank
 
     public Sound Rent()
     {
-        if (!_baseInUse)
+        if (!_baseInUse || !_loaded)
         {
             _baseInUse = true;
             return Base;

@@ -29,13 +29,18 @@ internal sealed class DesktopHost
         _observer = observer;
     }
 
-    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Runs until the window closes or the frame count is reached; returns the exit code. The window opens
+    /// on <paramref name="display"/>, checked, which is closed once the window is open.
+    /// </summary>
+    public int Run(DisplayConnection display)
     {
         // Listening first: a close signal from here on ends the run as the close button does.
         using var signals = CloseSignals.Listen();
         var log = new Log();
-        log.AddSink(new TextLogSink(Console.Out));
+        // What the start says is shown once the window is open: a window that cannot open is one line.
+        var console = new HeldLogSink(Console.Out);
+        log.AddSink(console);
         var report = new FrameErrorReport(log);
         var clock = new HostClock();
         var platform = new DesktopPlatformHost(log);
@@ -45,7 +50,8 @@ internal sealed class DesktopHost
         // The world, its sound, its first scene and first step, and the drawing's meshes need no
         // window: a worker makes them while the window opens, which takes about as long.
         var starting = Task.Run(() => StartWorld(clock, platform, log, scheduler, report));
-        var opened = DesktopWindow.OpenWindow(log);
+        var problem = DesktopWindow.OpenWindow(log, display, Environment.GetEnvironmentVariable);
+        var opened = problem is null;
         StartedGame started;
         try
         {
@@ -53,6 +59,7 @@ internal sealed class DesktopHost
         }
         catch
         {
+            console.Release();
             _audio?.Dispose();
             if (opened) Raylib.CloseWindow();
             throw;
@@ -60,10 +67,11 @@ internal sealed class DesktopHost
         var world = started.World;
         if (!opened)
         {
-            _errors.WriteLine("Tolvane: the window could not be opened on this display.");
+            _errors.WriteLine($"Tolvane: {problem}");
             _audio?.Dispose();
             return 1;
         }
+        console.Release();
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var exitCode = 0;

@@ -28,7 +28,7 @@ internal static class DisplayCheck
             return $"the display name DISPLAY='{display}' cannot be read (expected a form like ':0' or 'host:0.0')";
         foreach (var endpoint in endpoints)
             if (CanConnect(endpoint)) return null;
-        return $"cannot reach the X display '{display}': no X server answers there";
+        return $"cannot reach the X display '{display}': no X server answers there; start the desktop session or an X server on it, or run the game under xvfb-run";
     }
 
     /// <summary>The places an X server for <paramref name="display"/> listens: its local sockets or a TCP port.</summary>

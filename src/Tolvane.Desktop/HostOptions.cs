@@ -20,9 +20,10 @@ internal sealed record HostOptions(int? Frames, string? ScreenshotPath, bool Hel
         "  --frames N             run N frames (at least 1), then exit with 0",
         "  --screenshot PATH.png  save the last frame drawn as a PNG file",
         "  --ad-preview FORMAT    put test ads on the screen by themselves, every ad request then filled:",
-        "                         banners (AdMob at the top, MAX adaptive at the bottom), mrec (AdMob, centre),",
+        "                         banners (MAX adaptive at the top, AdMob at the bottom), mrec (AdMob, centre),",
         "                         interstitial (AdMob), rewarded (MAX) or app-open (MAX); a full-screen ad",
-        "                         stays until its close button is pressed",
+        "                         stays until its close button is pressed. With banners or mrec the game's",
+        "                         launch app-open is left out, so that nothing covers them",
         "  --game                 open straight on the game scene (its intro), without the first scene and menus",
         "  --help                 print this text and exit");
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Tolvane.Desktop;
@@ -64,22 +63,13 @@ internal static unsafe class LocalSocket
         private static Functions? Load()
         {
             string[] names = OperatingSystem.IsFreeBSD() ? ["libc.so.7"] : ["libc.so.6", "libc.so"];
-            foreach (var name in names)
+            if (NativeExports.Find(names, "socket", "connect", "close") is not { } f) return null;
+            return new Functions
             {
-                if (!NativeLibrary.TryLoad(name, out var library)) continue;
-                if (NativeLibrary.TryGetExport(library, "socket", out var socket)
-                    && NativeLibrary.TryGetExport(library, "connect", out var connect)
-                    && NativeLibrary.TryGetExport(library, "close", out var close))
-                {
-                    return new Functions
-                    {
-                        Socket = (delegate* unmanaged<int, int, int, int>)socket,
-                        Connect = (delegate* unmanaged<int, byte*, int, int>)connect,
-                        Close = (delegate* unmanaged<int, int>)close,
-                    };
-                }
-            }
-            return null;
+                Socket = (delegate* unmanaged<int, int, int, int>)f[0],
+                Connect = (delegate* unmanaged<int, byte*, int, int>)f[1],
+                Close = (delegate* unmanaged<int, int>)f[2],
+            };
         }
     }
 }

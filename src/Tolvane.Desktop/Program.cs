@@ -3,7 +3,7 @@ using Tolvane.Engine;
 
 namespace Tolvane.Desktop;
 
-/// <summary>Starts the desktop app: reads the options, checks for a display, runs the window.</summary>
+/// <summary>Starts the desktop app: reads the options, checks the display, runs the window.</summary>
 public static class Program
 {
     public static int Main(string[] args) => Run(args, observer: null);
@@ -11,7 +11,7 @@ public static class Program
     /// <summary>
     /// Runs the app with these arguments; <paramref name="observer"/> watches its frame loop (a program that
     /// hosts the app for timed runs passes one). Returns the exit code: 2 for a mistake in the arguments,
-    /// 1 when there is no display or the window fails.
+    /// 1 when there is no display, the display cannot take the window or the window fails.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, IFrameObserver? observer)
     {
@@ -26,14 +26,18 @@ public static class Program
             Console.Out.WriteLine(HostOptions.Help);
             return 0;
         }
-        var problem = DisplayCheck.FindProblem(Environment.GetEnvironmentVariable);
-        if (problem is not null)
+        // Checked before anything starts: without a display, or refused by it, the app says one line.
+        var display = DisplayConnection.Open(Environment.GetEnvironmentVariable, out var problem);
+        if (display is null)
         {
-            Console.Error.WriteLine($"Tolvane: {problem}");
+            Console.Error.WriteLine($"Tolvane: {problem!.Line}");
             return 1;
         }
-        RecordStartupCompilation();
-        return new DesktopHost(options, Console.Error, observer).Run();
+        using (display)
+        {
+            RecordStartupCompilation();
+            return new DesktopHost(options, Console.Error, observer).Run(display);
+        }
     }
 
     /// <summary>

@@ -8,13 +8,23 @@ namespace Tolvane.Desktop;
 /// time they play and stay loaded until a scene change, when those that are not playing and that the
 /// new scene does not play in its first frame are freed; one-shots of the same clip overlap through
 /// aliases; looped clips are streamed so they loop without a gap. When there is no device the game
-/// runs silent after one warning. Main thread only.
+/// runs silent after one warning; so it does when the device stops playing in the middle of a run
+/// (its sound server went away, it was unplugged): after <see cref="StallSeconds"/> of frames in which
+/// it took nothing, one warning, and no more calls to it. Main thread only.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     public const string NoDeviceWarning = "No audio device: the game runs silent.";
+    public const string StoppedWarning = "The audio device stopped playing: the game runs silent.";
+
+    /// <summary>How long the device may take nothing, counted over running frames, before it is given up.</summary>
+    public const double StallSeconds = 2;
+
+    /// <summary>The most one frame counts towards a stall: a process that was asleep (a laptop's lid) has not seen the device stop.</summary>
+    private const double LongestFrameCounted = 0.25;
 
     private readonly World _world;
+    private readonly IAudioDevice _device;
     private readonly DeviceCache<AudioClip, AudioClipBank> _banks = new(AudioClipBank.Load, static b => b.Unload(), static b => b.InUse);
     private readonly Action<string> _sceneLoaded;
     private readonly Dictionary<int, Voice> _voices = new();
@@ -24,6 +34,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Stack<Voice> _freeVoices = new();
     private bool _paused;
     private bool _disposed;
+    private double _lastCheck;
+    private double _stalled;
 
     private sealed class Voice
     {
@@ -33,9 +45,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool Held;
     }
 
-    private RaylibAudioOutput(World world)
+    private RaylibAudioOutput(World world, IAudioDevice device)
     {
         _world = world;
+        _device = device;
+        _lastCheck = world.Time.RealtimeSinceStartupAsDouble;
         _sceneLoaded = _ => _banks.SceneChanged();
         world.Scenes.SceneLoaded += _sceneLoaded;
     }
@@ -49,13 +63,14 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// Opens the audio device and makes it the world's output. Without a device it writes one
     /// warning, leaves the world silent and returns null.
     /// </summary>
-    public static RaylibAudioOutput? TryStart(World world) => TryStart(world, OpenDevice);
+    public static RaylibAudioOutput? TryStart(World world) => TryStart(world, new RaylibAudioDevice());
 
-    internal static RaylibAudioOutput? TryStart(World world, Func<bool> openDevice)
+    internal static RaylibAudioOutput? TryStart(World world, IAudioDevice device)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(device);
         bool ready;
-        try { ready = openDevice(); }
+        try { ready = device.Open(); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             ready = false;
@@ -65,28 +80,10 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             world.Log.Warning(NoDeviceWarning);
             return null;
         }
-        var output = new RaylibAudioOutput(world);
+        var output = new RaylibAudioOutput(world, device);
         world.Audio.Output = output;
         return output;
     }
-
-    /// <summary>
-    /// Opens the device quietly: Raylib's own lines and the sound libraries' lines on standard error
-    /// are held back while it looks, so a machine without a device sees only the game's one warning.
-    /// </summary>
-    private static bool OpenDevice() => QuietNative.Run(() =>
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        try
-        {
-            Raylib.InitAudioDevice();
-            return Raylib.IsAudioDeviceReady();
-        }
-        finally
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
-    });
 
     // ---- IAudioOutput --------------------------------------------------------------------------
 
@@ -167,8 +164,35 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void EndFrame()
     {
         if (_disposed) return;
+        if (!StillPlays())
+        {
+            Stopped();
+            return;
+        }
         foreach (var v in _loops) v.Stream!.Feed();
         _banks.EndFrame();
+    }
+
+    /// <summary>False once the device has taken nothing for <see cref="StallSeconds"/> of running frames.</summary>
+    private bool StillPlays()
+    {
+        var now = _world.Time.RealtimeSinceStartupAsDouble;
+        var frame = Math.Clamp(now - _lastCheck, 0, LongestFrameCounted);
+        _lastCheck = now;
+        if (_device.PlayedOn()) _stalled = 0;
+        else _stalled += frame;
+        return _stalled < StallSeconds;
+    }
+
+    /// <summary>
+    /// The device stopped by itself: one warning, the world's sounds go nowhere from now on, and nothing
+    /// more is asked of the device (a device that hangs could hang the game with it). What it held is
+    /// given back when the process ends.
+    /// </summary>
+    private void Stopped()
+    {
+        _world.Log.Warning(StoppedWarning);
+        Release();
     }
 
     // ---- closing -------------------------------------------------------------------------------
@@ -177,15 +201,21 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        foreach (var stream in _streams) stream.Unload();
+        _banks.Clear();
+        Release();
+        _device.Close();
+    }
+
+    /// <summary>Lets go of the world and forgets the device's sounds; nothing is asked of the device after it.</summary>
+    private void Release()
+    {
+        _disposed = true;
         if (ReferenceEquals(_world.Audio.Output, this)) _world.Audio.Output = null;
         _world.Scenes.SceneLoaded -= _sceneLoaded;
-        _disposed = true;
-        foreach (var stream in _streams) stream.Unload();
         _streams.Clear();
-        _banks.Clear();
         _voices.Clear();
         _loops.Clear();
-        Raylib.CloseAudioDevice();
     }
 
     // ---- helpers -------------------------------------------------------------------------------

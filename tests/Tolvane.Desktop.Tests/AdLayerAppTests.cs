@@ -14,8 +14,7 @@ public sealed class AdLayerAppTests : IDisposable
     [SkippableFact]
     public void The_app_fetches_its_remote_settings_starts_both_networks_once_and_records_its_events()
     {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set); ./test.sh runs the tests under xvfb-run");
+        HiddenWindow.NeedsDisplay();
         var data = Path.Combine(_folder, "data");
 
         var result = AppProcess.Run(["--frames", "300"], new Dictionary<string, string?>

@@ -28,8 +28,26 @@ public sealed class AdOverlayWindowTests : IDisposable
         {
             "banners",
             [
-                (470, 12, "the AdMob banner at the top", AdmobBlue),
-                (520, 940, "the MAX adaptive banner at the bottom", MaxTeal),
+                (520, 12, "the MAX adaptive banner at the top", MaxTeal),
+                (470, 948, "the AdMob banner at the bottom", AdmobBlue),
+            ]
+        },
+    };
+
+    /// <summary>The previews of views, looked at with the game's own ads on, its launch app-open among them.</summary>
+    public static TheoryData<string, (int X, int Y, string Part, (byte, byte, byte) Colour)[]> ViewPreviews => new()
+    {
+        {
+            "banners",
+            [
+                (520, 12, "the MAX adaptive banner at the top", MaxTeal),
+                (470, 948, "the AdMob banner at the bottom", AdmobBlue),
+            ]
+        },
+        {
+            "mrec",
+            [
+                (450, 640, "the AdMob medium rectangle in the centre", AdmobBlue),
             ]
         },
     };
@@ -37,14 +55,23 @@ public sealed class AdOverlayWindowTests : IDisposable
     [SkippableTheory]
     [MemberData(nameof(Previews))]
     public void Test_ads_are_drawn_over_the_game_at_their_places(string preview, (int X, int Y, string Part, (byte, byte, byte) Colour)[] expected)
-    {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set); ./test.sh runs the tests under xvfb-run");
-        var picture = Path.Combine(_folder, preview + ".png");
         // The game's own ads (its launch app-open above all) stay off, so that only the preview's are on the screen.
+        => AssertPreview(preview, expected, gameAds: false);
+
+    [SkippableTheory]
+    [MemberData(nameof(ViewPreviews))]
+    public void A_preview_of_views_is_not_covered_by_the_game_s_launch_app_open(string preview,
+        (int X, int Y, string Part, (byte, byte, byte) Colour)[] expected)
+        => AssertPreview(preview, expected, gameAds: true);
+
+    private void AssertPreview(string preview, (int X, int Y, string Part, (byte, byte, byte) Colour)[] expected, bool gameAds)
+    {
+        HiddenWindow.NeedsDisplay();
+        var picture = Path.Combine(_folder, preview + ".png");
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(Path.Combine(data, "Tolvane"));
-        File.WriteAllText(Path.Combine(data, "Tolvane", Tolvane.Services.RemoteConsoleFiles.ConsoleFileName), """{ "IsAdShow": false }""");
+        if (!gameAds)
+            File.WriteAllText(Path.Combine(data, "Tolvane", Tolvane.Services.RemoteConsoleFiles.ConsoleFileName), """{ "IsAdShow": false }""");
 
         var result = AppProcess.Run(["--ad-preview", preview, "--frames", "420", "--screenshot", picture], new Dictionary<string, string?>
         {
@@ -63,6 +90,13 @@ public sealed class AdOverlayWindowTests : IDisposable
                 var c = Raylib.GetImageColor(image, x, y);
                 Assert.True(Near((c.R, c.G, c.B), colour), $"{part} at ({x}, {y}) is ({c.R}, {c.G}, {c.B}), not {colour}");
             }
+            // With the game's ads on, no full-screen ad's screen stands over the corners either.
+            if (gameAds)
+                foreach (var (x, y) in new[] { (10, 950), (530, 10) })
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    Assert.False(Near((c.R, c.G, c.B), OverlayScreen), $"a full-screen ad covers the preview at ({x}, {y})");
+                }
         }
         finally
         {

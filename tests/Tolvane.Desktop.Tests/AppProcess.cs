@@ -21,9 +21,66 @@ internal static class AppProcess
             .Where(l => l.StartsWith("[ERROR]", StringComparison.Ordinal) && !l.Contains(" failed to load: ", StringComparison.Ordinal));
     }
 
-    /// <param name="whileRunning">Called once the app has started, with the running process.</param>
+    /// <summary>The app while it runs: its process, and what it has printed so far.</summary>
+    public sealed class Running(Process process)
+    {
+        private readonly List<string> _lines = new();
+        private bool _ended;
+
+        public Process Process { get; } = process;
+
+        /// <summary>
+        /// Waits until the app prints a line that <paramref name="wanted"/> accepts and returns it; fails
+        /// when the app's output ends first or the limit passes.
+        /// </summary>
+        public string WaitForLine(Func<string, bool> wanted, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            lock (_lines)
+            {
+                var seen = 0;
+                while (true)
+                {
+                    for (; seen < _lines.Count; seen++)
+                        if (wanted(_lines[seen])) return _lines[seen];
+                    var left = until - DateTime.UtcNow;
+                    Assert.False(_ended, "the app ended without the line waited for:\n" + string.Join('\n', _lines));
+                    Assert.True(left > TimeSpan.Zero, $"no line waited for within {limit.TotalSeconds} s:\n" + string.Join('\n', _lines));
+                    Monitor.Wait(_lines, left);
+                }
+            }
+        }
+
+        internal async Task<string> ReadAsync(StreamReader output)
+        {
+            var all = new System.Text.StringBuilder();
+            try
+            {
+                while (await output.ReadLineAsync() is { } line)
+                {
+                    all.Append(line).Append('\n');
+                    lock (_lines)
+                    {
+                        _lines.Add(line);
+                        Monitor.PulseAll(_lines);
+                    }
+                }
+            }
+            finally
+            {
+                lock (_lines)
+                {
+                    _ended = true;
+                    Monitor.PulseAll(_lines);
+                }
+            }
+            return all.ToString();
+        }
+    }
+
+    /// <param name="whileRunning">Called once the app has started, with the running app.</param>
     /// <param name="program">The program's assembly, next to the tests.</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<Process>? whileRunning = null,
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<Running>? whileRunning = null,
         string program = "Tolvane.Desktop.dll")
     {
         var app = Path.Combine(AppContext.BaseDirectory, program);
@@ -45,9 +102,10 @@ internal static class AppProcess
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
+        var running = new Running(process);
+        var output = running.ReadAsync(process.StandardOutput);
         var errors = process.StandardError.ReadToEndAsync();
-        try { whileRunning?.Invoke(process); }
+        try { whileRunning?.Invoke(running); }
         catch
         {
             process.Kill(entireProcessTree: true);

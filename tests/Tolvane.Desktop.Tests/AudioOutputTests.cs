@@ -1,4 +1,5 @@
 using Tolvane.Engine;
+using Tolvane.Testing;
 
 namespace Tolvane.Desktop.Tests;
 
@@ -37,7 +38,7 @@ public sealed class AudioOutputTests
     public void Without_a_device_the_game_runs_silent_after_one_warning(string failure)
     {
         var (world, logs) = NewWorld();
-        var output = RaylibAudioOutput.TryStart(world, () => failure == "no device" ? false : throw new DllNotFoundException("raylib"));
+        var output = RaylibAudioOutput.TryStart(world, new ScriptedDevice(() => failure == "no device" ? false : throw new DllNotFoundException("raylib")));
 
         Assert.Null(output);
         Assert.Null(world.Audio.Output);
@@ -65,5 +66,82 @@ public sealed class AudioOutputTests
         Assert.Null(world.Audio.Output);
         PlayABit(world); // after closing the device the game goes on silent
         output?.Dispose();
+    }
+
+    /// <summary>A device that opens as told and plays on while <see cref="Plays"/> says so.</summary>
+    private sealed class ScriptedDevice(Func<bool> open) : IAudioDevice
+    {
+        public ScriptedDevice(bool opens) : this(() => opens) { }
+
+        public bool Plays { get; set; } = true;
+        public int Asked { get; private set; }
+        public int Closed { get; private set; }
+
+        public bool Open() => open();
+
+        public bool PlayedOn()
+        {
+            Asked++;
+            return Plays;
+        }
+
+        public void Close() => Closed++;
+    }
+
+    /// <summary>Frames of 1/64 s, the device playing or not in each stretch (seconds, plays); a long frame is one step.</summary>
+    public static TheoryData<string, (float Seconds, bool Plays, bool OneFrame)[], bool> Stretches => new()
+    {
+        { "stops for good", [(3f, true, false), (5f, false, false)], true },
+        { "stops for less than the limit", [(3f, true, false), (1.5f, false, false), (3f, true, false)], false },
+        { "the process sleeps ten seconds", [(3f, true, false), (10f, false, true), (3f, true, false)], false },
+        { "stops again and again, each time briefly", [(1f, false, false), (0.1f, true, false), (1f, false, false), (0.1f, true, false), (1f, false, false)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void A_device_that_stops_playing_mid_run_leaves_the_game_silent_after_one_warning(string run, (float Seconds, bool Plays, bool OneFrame)[] stretches, bool givenUp)
+    {
+        using var tw = new TestWorld();
+        var device = new ScriptedDevice(opens: true);
+        var output = RaylibAudioOutput.TryStart(tw.World, device);
+        Assert.Same(output, tw.World.Audio.Output);
+        var source = tw.Create("speaker").AddComponent<AudioSource>();
+
+        foreach (var (seconds, plays, oneFrame) in stretches)
+        {
+            device.Plays = plays;
+            if (oneFrame) tw.Step(seconds);
+            else tw.RunFor(seconds);
+        }
+
+        string[] warned = givenUp ? [RaylibAudioOutput.StoppedWarning] : [];
+        Assert.True(warned.SequenceEqual(tw.Warnings), $"{run}: warned {string.Join(" | ", tw.Warnings)}");
+        Assert.Equal(givenUp ? null : output, tw.World.Audio.Output);
+        if (!givenUp) return;
+
+        // Given up: nothing more is asked of the device, while the game plays on silent.
+        var asked = device.Asked;
+        source.PlayOneShot(ClipSynth.Tone("tone", 440f, 0.1f));
+        tw.RunFor(3f);
+        output!.Dispose();
+        Assert.Equal(asked, device.Asked);
+        Assert.Equal(0, device.Closed);
+        Assert.Single(tw.Warnings);
+    }
+
+    [Fact]
+    public void A_device_that_plays_on_is_closed_once_with_the_output()
+    {
+        using var tw = new TestWorld();
+        var device = new ScriptedDevice(opens: true);
+        var output = RaylibAudioOutput.TryStart(tw.World, device)!;
+        tw.RunFor(5f);
+
+        output.Dispose();
+        output.Dispose();
+
+        Assert.Equal(1, device.Closed);
+        Assert.Null(tw.World.Audio.Output);
+        Assert.Empty(tw.Warnings);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Tolvane.Desktop.Tests;
@@ -34,21 +33,17 @@ public sealed class CloseSignalTests : IDisposable
     [SkippableFact]
     public void A_terminate_signal_to_the_running_window_closes_it_with_the_quit_event_and_exit_code_0()
     {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set): the window cannot be opened here; ./test.sh runs the tests under xvfb-run");
+        HiddenWindow.NeedsDisplay();
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "terminate signals are a Unix matter");
         var data = Path.Combine(_folder, "data");
 
         var result = AppProcess.Run([], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data, ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1" },
-            whileRunning: process =>
+            whileRunning: app =>
             {
-                // The app listens for signals before it makes its data folder.
-                var waited = Stopwatch.StartNew();
-                while (!Directory.Exists(Path.Combine(data, "Tolvane")) && waited.Elapsed < AppProcess.Limit / 2 && !process.HasExited)
-                    Thread.Sleep(50);
-                Thread.Sleep(500); // a few frames of the running game
-                Assert.False(process.HasExited, "the app ended before the signal");
-                Assert.Equal(0, kill(process.Id, 15));
+                // The app listens for close signals before it opens its window, and says when the window is open.
+                app.WaitForLine(l => l.Contains("] Renderer: ", StringComparison.Ordinal), AppProcess.Limit / 2);
+                Assert.False(app.Process.HasExited, "the app ended before the signal");
+                Assert.Equal(0, kill(app.Process.Id, 15));
             });
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");

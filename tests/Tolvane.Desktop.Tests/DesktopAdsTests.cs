@@ -127,6 +127,35 @@ public sealed class DesktopAdsTests : IDisposable
     }
 
     [Fact]
+    public void From_its_show_on_a_full_screen_ad_covers_the_screen_and_takes_presses_before_it_comes_up_and_reports_itself()
+    {
+        var ads = _test.Services.Max.Interstitials;
+        OnMainThread(() => ads.Load("inter"));
+        RunUntil(() => ads.IsReady("inter"), 3f);
+        OnMainThread(() => ads.Show("inter"));
+        Frame();
+
+        // The frame of the show already draws the ad; it has not come up, paused the game or reported itself.
+        var arriving = Screen.Covering;
+        Assert.NotNull(arriving);
+        Assert.Same(arriving, Screen.Arriving);
+        Assert.Null(Screen.FullScreen);
+        Assert.Empty(_recorder.Seen);
+        Assert.False(Screen.CloseFullScreen());
+
+        // A press meanwhile is the ad's, not the game's.
+        Tap(180f, 600f);
+        Assert.Empty(_recorder.Seen);
+
+        RunUntil(() => Screen.FullScreen is not null, 1f);
+        Assert.Same(arriving, Screen.FullScreen);
+        Assert.Same(arriving, Screen.Covering);
+        Assert.Null(Screen.Arriving);
+        Frame();
+        Assert.Equal(["blur", "pause", "displayed", "paid"], _recorder.Seen);
+    }
+
+    [Fact]
     public void While_a_full_screen_ad_is_up_no_press_reaches_the_game_and_a_tap_on_the_ad_is_a_click()
     {
         // A press the game holds as the ad comes up is taken from it.
@@ -167,6 +196,46 @@ public sealed class DesktopAdsTests : IDisposable
         Tap(180f, 500f);
         Assert.Equal(["banner clicked", "press", "release"], _recorder.Seen);
         Assert.Equal(TestWorld.DefaultStep, _lastGameDelta);
+    }
+
+    // A banner at the top or the bottom of the phone's screen, in a window of another shape: where the window
+    // shows it (window pixels from the top) and where a tap finds it; beside it a tap is the game's.
+    [Theory]
+    [InlineData(450, 1000, MaxAdViewPosition.TopCenter, 0f, 30f, 130f)]          // taller: at the window's top, not 100 px under it
+    [InlineData(450, 1000, MaxAdViewPosition.BottomCenter, 937.5f, 980f, 870f)]   // and on its bottom
+    [InlineData(1280, 720, MaxAdViewPosition.BottomCenter, 663.75f, 700f, 600f)]  // wider: the column's bottom is the window's
+    [InlineData(540, 960, MaxAdViewPosition.TopCenter, 0f, 30f, 100f)]
+    public void In_a_window_of_any_shape_a_banner_keeps_to_the_window_s_edge_and_a_tap_finds_it_there(int width, int height,
+        MaxAdViewPosition position, float top, float onBanner, float beside)
+    {
+        _test.World.Screen.Width = width;
+        _test.World.Screen.Height = height;
+        var banners = _test.Services.Max.Banners;
+        OnMainThread(() =>
+        {
+            banners.Create("banner", position);
+            banners.Show("banner");
+        });
+        RunUntil(() => Screen.Views.Any(v => v.IsOnScreen), 3f);
+        var frame = AdScreenFrame.Of(_test.World.Screen);
+        var placed = frame.ViewToWindow(Screen.Views.Single().Bounds);
+        Assert.Equal(top, placed.Y, 2);
+        Assert.Equal(width / 2f, placed.X + placed.Width / 2f, 2);
+
+        _pointer = new Vector2(width / 2f, onBanner);
+        _held = true;
+        Frame();
+        _held = false;
+        Frame();
+        Frame();
+        Assert.Equal(["banner clicked"], _recorder.Seen);
+
+        _pointer = new Vector2(width / 2f, beside);
+        _held = true;
+        Frame();
+        _held = false;
+        Frame();
+        Assert.Equal(["banner clicked", "press", "release"], _recorder.Seen);
     }
 
     public void Dispose()

@@ -40,6 +40,16 @@ public sealed class HostOptionsTests
         Assert.StartsWith(HostOptions.Usage, HostOptions.Help, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_help_says_where_the_banners_preview_puts_each_network_s_banner_and_that_no_launch_app_open_covers_a_view_preview()
+    {
+        // As the window shows them (see the overlay window tests): the MAX one at the top, the AdMob one at the bottom.
+        var help = string.Join(" ", HostOptions.Help.Split('\n').Select(l => l.Trim()));
+        Assert.Contains("banners (MAX adaptive at the top, AdMob at the bottom)", help);
+        Assert.DoesNotContain("AdMob at the top", help);
+        Assert.Contains("With banners or mrec the game's launch app-open is left out", help);
+    }
+
     [Theory]
     [InlineData("banners")]
     [InlineData("mrec")]

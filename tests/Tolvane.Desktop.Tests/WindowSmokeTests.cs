@@ -11,8 +11,7 @@ public sealed class WindowSmokeTests : IDisposable
     [SkippableFact]
     public void The_window_runs_its_frames_exits_cleanly_and_draws_a_scene()
     {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set): the window cannot be opened here; ./test.sh runs the tests under xvfb-run");
+        HiddenWindow.NeedsDisplay();
         var picture = Path.Combine(_folder, "frame.png");
 
         var result = AppProcess.Run(["--frames", "180", "--screenshot", picture], SandboxedEnvironment());
@@ -29,21 +28,6 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(summary.DistinctColours > 16, $"the frame looks blank: only {summary.DistinctColours} distinct colours");
         Assert.True(summary.DominantShare < 0.9f,
             $"one colour covers {summary.DominantShare:P0} of the frame: little but the background was drawn");
-    }
-
-    [Fact]
-    public void Without_a_display_the_app_says_so_in_one_line_and_exits_with_1()
-    {
-        var environment = SandboxedEnvironment();
-        environment["DISPLAY"] = null;
-        environment["WAYLAND_DISPLAY"] = null;
-
-        var result = AppProcess.Run(["--frames", "5"], environment);
-
-        Assert.Equal(1, result.ExitCode);
-        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var line = Assert.Single(lines);
-        Assert.StartsWith("Tolvane: no display", line, StringComparison.Ordinal);
     }
 
     [Theory]

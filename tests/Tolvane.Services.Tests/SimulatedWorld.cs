@@ -5,12 +5,14 @@ namespace Tolvane.Services.Tests;
 
 /// <summary>
 /// A test world on the simulated services, with a data folder and a content folder of its own. Their
-/// work is timed by a scheduler on the test's clock and run on a helper thread after each frame, as a
-/// phone's SDKs run theirs off the main thread; what they deliver reaches the world in the next frame.
+/// work is timed by a scheduler on the test's clock and run on a worker thread of the test's own after
+/// each frame, as a phone's SDKs run theirs off the main thread; what they deliver reaches the world in
+/// the next frame.
 /// </summary>
 internal sealed class SimulatedWorld : IDisposable
 {
     private readonly string _content;
+    private readonly TestWorker _worker = new();
 
     public SimulatedWorld(NetworkReachability network = NetworkReachability.ViaLocalArea, string? dataFolder = null,
         IReadOnlyDictionary<string, string>? contentFiles = null, float fillRate = 0.85f, int seed = 3)
@@ -35,12 +37,17 @@ internal sealed class SimulatedWorld : IDisposable
     public string DataFolder => Tw.PreferencesFolder!;
     public string ContentFolder => _content;
 
-    /// <summary>One frame, then the services' due work on a helper thread.</summary>
+    /// <summary>One frame, then the services' due work on the worker thread.</summary>
     public void Step()
     {
         Tw.Step();
-        TestThreads.RunElsewhere(() => Scheduler.RunDue());
+        _worker.Run(RunDue);
     }
+
+    /// <summary>The thread the services' work runs on.</summary>
+    public int WorkerThreadId => _worker.ThreadId;
+
+    private void RunDue() => Scheduler.RunDue();
 
     /// <summary>Frames until <paramref name="seconds"/> have passed.</summary>
     public void RunFor(float seconds)
@@ -76,6 +83,7 @@ internal sealed class SimulatedWorld : IDisposable
 
     public void Dispose()
     {
+        _worker.Dispose();
         Tw.Dispose();
         try { Directory.Delete(_content, recursive: true); }
         catch (IOException) { }

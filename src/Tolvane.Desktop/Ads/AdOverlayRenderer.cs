@@ -29,7 +29,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     private readonly AdOverlayText _text = new(fonts);
 
     /// <summary>The full-screen ad the overlay draws over the whole window, if any: while there is one, nothing else can be seen.</summary>
-    public static SimulatedFullScreenAd? CoveringAd(SimulatedAdScreen screen) => screen.FullScreen;
+    public static SimulatedFullScreenAd? CoveringAd(SimulatedAdScreen screen) => screen.Covering;
 
     public void Draw(SimulatedAdScreen screen, AdScreenFrame frame)
     {
@@ -62,8 +62,8 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     private void DrawBanner(SimulatedAdView view, AdScreenFrame frame)
     {
         var k = frame.PixelsPerDp;
-        if (view.Background is { } background) Fill(frame.ToWindow(view.BackgroundBounds), ToRaylib(background));
-        var r = frame.ToWindow(view.Bounds);
+        if (view.Background is { } background) Fill(frame.ViewToWindow(view.BackgroundBounds), ToRaylib(background));
+        var r = frame.ViewToWindow(view.Bounds);
         Fill(r, ColorOf(view.Network));
         FlatShapes.Begin();
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), MathF.Max(1f, k), Ink);
@@ -75,7 +75,7 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
     private void DrawMediumRectangle(SimulatedAdView view, AdScreenFrame frame)
     {
         var k = frame.PixelsPerDp;
-        var r = frame.ToWindow(view.Bounds);
+        var r = frame.ViewToWindow(view.Bounds);
         Fill(r, ColorOf(view.Network));
         FlatShapes.Begin();
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), MathF.Max(1f, 2f * k), Ink);

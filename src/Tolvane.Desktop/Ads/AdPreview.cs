@@ -6,17 +6,29 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// The desktop app's <c>--ad-preview</c>: puts test ads of the simulated networks on the screen by
 /// itself, beside whatever the game does, so their drawing can be seen without the game asking for
-/// them. "banners": an AdMob banner at the top and a MAX adaptive banner on a black strip at the
-/// bottom; "mrec": an AdMob medium rectangle in the centre; "interstitial", "rewarded", "app-open": that
-/// full-screen ad (AdMob, MAX, MAX) as soon as it has loaded. While a preview runs the host fills every
-/// ad request, the game's own too.
+/// them. "banners": a MAX adaptive banner on a black strip at the top, where the game's own MAX banner
+/// stands, and an AdMob banner at the bottom, where AdMob's second banner stands; "mrec": an AdMob
+/// medium rectangle in the centre; "interstitial", "rewarded", "app-open": that full-screen ad (AdMob,
+/// MAX, MAX) as soon as it has loaded. While a preview runs the host fills every ad request, the game's
+/// own too; a preview of banners or of the medium rectangle leaves out the game's launch app-open, which
+/// would cover them at once.
 /// </summary>
 internal static class AdPreview
 {
     public static readonly string[] Formats = ["banners", "mrec", "interstitial", "rewarded", "app-open"];
 
+    /// <summary>The previews of views, which a full-screen ad would hide.</summary>
+    public static bool ShowsViews(string format) => format is "banners" or "mrec";
+
     public static void Start(World world, GameServices services, string format)
     {
+        // As if the launch app-open had come and gone: the game's first app-open does not show by itself
+        // over the views. A return to the app may still show one, as it would after any launch.
+        if (ShowsViews(format))
+        {
+            Ads_Manager.firstOpen = false;
+            Ads_Manager.firstOpen2 = false;
+        }
         world.MainThread.Post(() => Request(services, format), "ad preview");
     }
 
@@ -25,9 +37,9 @@ internal static class AdPreview
         switch (format)
         {
             case "banners":
-                ShowAdmobView(services, "preview-banner", AdmobAdSize.Banner, AdmobAdPosition.Top);
+                ShowAdmobView(services, "preview-banner", AdmobAdSize.Banner, AdmobAdPosition.Bottom);
                 var banners = services.Max.Banners;
-                banners.Create("preview-max-banner", MaxAdViewPosition.BottomCenter);
+                banners.Create("preview-max-banner", MaxAdViewPosition.TopCenter);
                 banners.SetExtraParameter("preview-max-banner", "adaptive_banner", "true");
                 banners.SetBackgroundColor("preview-max-banner", Color.Black);
                 banners.Show("preview-max-banner");

@@ -7,7 +7,10 @@ namespace Tolvane.Engine;
 /// (<see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> canvas units, origin bottom-left,
 /// y up) that is scaled to fit the window with its aspect kept: on a window of another shape the
 /// layout stays in the middle, as on the portrait screen, cut at the portrait surface's edges, and
-/// the 3D picture shows around it. A backdrop, an element straight under the canvas that stretches
+/// the 3D picture shows around it. When the world's UI lets canvases grow in tall windows
+/// (<see cref="UiSystem.CanvasesFillTallWindows"/>), a window taller than the portrait shape is filled
+/// instead: the surface keeps its width and takes the window's height (<see cref="SurfaceHeight"/>), so
+/// what is anchored to its top or bottom sits at the window's top or bottom, as on a taller phone. A backdrop, an element straight under the canvas that stretches
 /// over all of it (a full-screen dim, a panel's background, the touch surface), is drawn and catches
 /// the pointer over the whole window; what it holds keeps the portrait layout. While enabled it takes part in drawing and pointer events,
 /// above every canvas of a lower <see cref="SortOrder"/> (and, at the same order, above canvases
@@ -57,8 +60,22 @@ public sealed class Canvas : Component
 
     internal long EnableSequence;
 
+    /// <summary>
+    /// The height of the surface the layout is made on, in canvas units: the reference height, or, in a
+    /// window taller than the reference shape while canvases may grow in tall windows, the window's height.
+    /// </summary>
+    public float SurfaceHeight
+    {
+        get
+        {
+            if (!World.Ui.CanvasesFillTallWindows) return ReferenceHeight;
+            var k = ScaleFactor;
+            return k <= 0f ? ReferenceHeight : MathF.Max(ReferenceHeight, World.Screen.Height / k);
+        }
+    }
+
     /// <summary>The whole canvas in canvas units.</summary>
-    public UiRect Rect => new(0, 0, ReferenceWidth, ReferenceHeight);
+    public UiRect Rect => new(0, 0, ReferenceWidth, SurfaceHeight);
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor
@@ -79,7 +96,7 @@ public sealed class Canvas : Component
             var s = World.Screen;
             var k = ScaleFactor;
             var w = ReferenceWidth * k;
-            var h = ReferenceHeight * k;
+            var h = SurfaceHeight * k;
             return ((s.Width - w) * 0.5f, (s.Height - h) * 0.5f, w, h);
         }
     }
@@ -90,7 +107,7 @@ public sealed class Canvas : Component
         var k = ScaleFactor;
         if (k <= 0f) return Vector2.Zero;
         var v = WindowViewport;
-        return new Vector2((window.X - v.X) / k, ReferenceHeight - (window.Y - v.Y) / k);
+        return new Vector2((window.X - v.X) / k, SurfaceHeight - (window.Y - v.Y) / k);
     }
 
     /// <summary>Canvas units to window pixels; the inverse of <see cref="WindowToCanvas"/>.</summary>
@@ -98,7 +115,7 @@ public sealed class Canvas : Component
     {
         var k = ScaleFactor;
         var v = WindowViewport;
-        return new Vector2(v.X + canvas.X * k, v.Y + (ReferenceHeight - canvas.Y) * k);
+        return new Vector2(v.X + canvas.X * k, v.Y + (SurfaceHeight - canvas.Y) * k);
     }
 
     /// <summary>The whole window in canvas units: the reference surface and the margins beside it.</summary>
@@ -111,7 +128,7 @@ public sealed class Canvas : Component
             var s = World.Screen;
             var w = s.Width / k;
             var h = s.Height / k;
-            return new UiRect((ReferenceWidth - w) * 0.5f, (ReferenceHeight - h) * 0.5f, w, h);
+            return new UiRect((ReferenceWidth - w) * 0.5f, (SurfaceHeight - h) * 0.5f, w, h);
         }
     }
 

@@ -35,6 +35,24 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
+    private bool _canvasesFillTallWindows;
+
+    /// <summary>
+    /// Off (the default), a canvas keeps its portrait surface in the middle of a window of any shape. On,
+    /// a window taller than a canvas's reference shape gets a surface as tall as the window, of the same
+    /// width (see <see cref="Canvas.SurfaceHeight"/>); a wider window still gets the portrait surface in
+    /// its middle.
+    /// </summary>
+    public bool CanvasesFillTallWindows
+    {
+        get => _canvasesFillTallWindows;
+        set
+        {
+            if (_canvasesFillTallWindows != value) MarkChanged();
+            _canvasesFillTallWindows = value;
+        }
+    }
+
     /// <summary>Enabled canvases, bottom first.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

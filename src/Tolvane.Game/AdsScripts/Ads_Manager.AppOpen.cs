@@ -15,6 +15,10 @@ public sealed partial class Ads_Manager
 
     private IAdmobFullScreenAd? appOpenAd;
     private IAdmobFullScreenAd? appOpenAd2;
+
+    // A slot's load has been asked for and not answered yet: the guarded load asks for no second one.
+    private bool isAppOpenLoading;
+    private bool isAppOpenLoading2;
     private DateTime appOpenExpireTime;
     private DateTime appOpenExpireTime2;
 
@@ -117,7 +121,7 @@ public sealed partial class Ads_Manager
     /// <summary>Loads slot 1 unless it holds a usable ad, the memory gate, the network or its switches say no.</summary>
     public void LoadAdmobAppOpenAd()
     {
-        if (!isAdmobInitialized || IsAppOpenAdAvailable || adsStatus != AdType.Ads) return;
+        if (!isAdmobInitialized || IsAppOpenAdAvailable || isAppOpenLoading || adsStatus != AdType.Ads) return;
         if (!IsNetworkReachable || !(RemoteSetting is { FirstAdmobAppOpen: true } || RemoteConfig.IsShowAdmobOnclose)) return;
         Log.Info("ZK >> Admob: AppOpen Ad : LoadRequest");
         LoadAdmobOpenAd(ADMOB_ID.ADMOB_AppOpen_AD_ID);
@@ -126,7 +130,7 @@ public sealed partial class Ads_Manager
     /// <summary>Loads slot 2 unless it holds a usable ad, the memory gate, the network or its switch says no.</summary>
     public void LoadAdmobAppOpenAd2()
     {
-        if (!isAdmobInitialized || IsAppOpenAdAvailable2 || adsStatus != AdType.Ads) return;
+        if (!isAdmobInitialized || IsAppOpenAdAvailable2 || isAppOpenLoading2 || adsStatus != AdType.Ads) return;
         if (!IsNetworkReachable || RemoteSetting is not { SecondAdmobAppOpen: true }) return;
         Log.Info("ZK >> Admob: AppOpen Ad : LoadRequest");
         LoadAdmobOpenAd2(ADMOB_ID.ADMOB_AppOpen_AD_ID_2);
@@ -135,12 +139,14 @@ public sealed partial class Ads_Manager
     public void LoadAdmobOpenAd(string ID)
     {
         DestroyAppOpenAd();
+        isAppOpenLoading = true;
         _admob.LoadAppOpen(ID, CreateAdRequest(), OnAdmobAppOpenLoaded);
     }
 
     public void LoadAdmobOpenAd2(string ID)
     {
         DestroyAppOpenAd2();
+        isAppOpenLoading2 = true;
         _admob.LoadAppOpen(ID, CreateAdRequest(), OnAdmobAppOpenLoaded2);
     }
 
@@ -160,7 +166,10 @@ public sealed partial class Ads_Manager
 
     private void OnAdmobAppOpenLoaded(IAdmobFullScreenAd? ad, AdmobLoadError? error)
     {
+        isAppOpenLoading = false;
         if (!AcceptAppOpen(ad, error)) return;
+        // An ad that a raw load's answer replaces goes, with the handlers attached to it.
+        if (appOpenAd is not null && appOpenAd != ad) DestroyAppOpenAd();
         appOpenAd = ad;
         appOpenExpireTime = Time.LocalNow + APPOPEN_TIMEOUT;
         AttachAdmobAppOpenHandlers(ad, LoadAdmobAppOpenAd);
@@ -172,7 +181,9 @@ public sealed partial class Ads_Manager
 
     private void OnAdmobAppOpenLoaded2(IAdmobFullScreenAd? ad, AdmobLoadError? error)
     {
+        isAppOpenLoading2 = false;
         if (!AcceptAppOpen(ad, error)) return;
+        if (appOpenAd2 is not null && appOpenAd2 != ad) DestroyAppOpenAd2();
         appOpenAd2 = ad;
         appOpenExpireTime2 = Time.LocalNow + APPOPEN_TIMEOUT2;
         AttachAdmobAppOpenHandlers(ad, LoadAdmobAppOpenAd2);
@@ -265,6 +276,12 @@ public sealed partial class Ads_Manager
         LoadAppOpen();
     }
 
+    /// <summary>
+    /// The first MAX app-open of the process shows at once as the launch app-open, unless AdMob's slot 1
+    /// serves the launch, or MAX's formats were set up only at a scene load after an offline start: the
+    /// launch is long past then (the player may be in a run), so the ad only ends the launch's wait and
+    /// stays for a return to the app.
+    /// </summary>
     private void OnAppOpenLoadedEvent(string adUnitId, MaxAdInfo adInfo)
     {
         Log.Info("App Open Loaded Event");
@@ -272,6 +289,11 @@ public sealed partial class Ads_Manager
         firstOpen = false;
         Log.Info("FirstOpen AppOpen Ad");
         if (RemoteSetting is { FirstAdmobAppOpen: true }) return;
+        if (maxFormatsSetUpAfterLaunch)
+        {
+            Log.Info("First App Open kept for a return: it arrived after the launch");
+            return;
+        }
         Log.Info("First App Open Show");
         ShowAppOpen();
     }

@@ -86,6 +86,9 @@ public sealed partial class Ads_Manager : Component
     // MAX's formats have been set up (once MAX was up and the network reachable).
     private bool maxFormatsSetUp;
 
+    // They were set up at a scene load after an offline start rather than as MAX came up.
+    private bool maxFormatsSetUpAfterLaunch;
+
     // The ad layer's services, handed over by the scene that holds the manager.
     private IAdmobSdk _admob = null!;
     private IMaxSdk _max = null!;
@@ -164,7 +167,12 @@ public sealed partial class Ads_Manager : Component
     private void OnSceneLoaded(string scene)
     {
         LogFirebaseEvent("game_progress", SceneFunctionality(scene));
-        if (isMaxInitialized && !maxFormatsSetUp && IsNetworkReachable) SetUpMaxFormats();
+        if (isMaxInitialized && !maxFormatsSetUp && IsNetworkReachable)
+        {
+            // Set up after the launch: its app-open is no launch app-open (see OnAppOpenLoadedEvent).
+            maxFormatsSetUpAfterLaunch = true;
+            SetUpMaxFormats();
+        }
         if (isAdmobInitialized)
         {
             ApplyRemoteBannerConfiguration();

@@ -24,7 +24,8 @@ public static class ReactionContent
     public static readonly Vector2 CaptionSize = new(1040f, 130f);
 
     private static readonly Vector2 BackingSize = new(1000f, 130f);
-    private static readonly Color BackingColor = new(0.04f, 0.05f, 0.1f, 0.72f);
+    // Nearly opaque: the caption lies over the sunlit stage, and its reds and pinks must read there.
+    private static readonly Color BackingColor = new(0.04f, 0.05f, 0.1f, 0.9f);
 
     private static readonly Color Red = new(1f, 0.36f, 0.32f);
     private static readonly Color Orange = new(1f, 0.62f, 0.2f);
@@ -45,8 +46,10 @@ public static class ReactionContent
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(sounds);
         var canvas = UiFactory.Canvas(world, "ReactionCanvas", CanvasLayers.Reaction);
+        // The rim of the texts over the picture: a caption that bounces or slides in from below its band still
+        // reads over whatever it crosses (in a tall window the charge card lies far below the band).
         var caption = UiFactory.Text(canvas.Transform, "ReactionText", "", CaptionPosition, CaptionSize, CaptionFontSize,
-            Color.White, bold: true);
+            Color.White, bold: true).WithOutline(GamePlayScene.SceneTextRim, 6f);
         // One line whatever its length: a caption broken in two would run off its band.
         caption.Wrap = false;
         // The reactions show and hide the caption's object, so a band inside it comes and goes with it.

@@ -36,13 +36,16 @@ public static class FrontEndUi
     /// <summary>The sky over a meadow, with a sun and a few clouds: the scenery of the splash and the menu.</summary>
     public static void Sky(Transform parent)
     {
+        // Each band takes its share of the surface's height, however tall the window makes it, overlapping
+        // the next by a unit so that no seam shows.
         const int bands = 32;
-        const float height = 1920f / bands;
         for (var i = 0; i < bands; i++)
         {
             var colour = Color.Lerp(SkyTop, SkyLow, i / (bands - 1f));
-            ReachWindow(Decor(UiFactory.Image(parent, "SkyBand" + i, new Vector2(0f, -height * (i + 0.5f)), new Vector2(1080f, height + 2f), colour,
-                anchor: TopAnchor)));
+            var band = Decor(UiFactory.Image(parent, "SkyBand" + i, Vector2.Zero, Vector2.Zero, colour));
+            band.SceneObject.GetComponent<RectTransform>()!.Set(new Vector2(0f, 1f - (i + 1f) / bands), new Vector2(1f, 1f - (float)i / bands),
+                new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 2f));
+            ReachWindow(band);
         }
         Decor(UiFactory.Image(parent, "SunGlow", new Vector2(420f, -100f), new Vector2(230f, 230f), new Color(1f, 0.95f, 0.7f, 0.35f),
             UiSprite.Circle, TopAnchor));
@@ -51,12 +54,14 @@ public static class FrontEndUi
         Cloud(parent, "CloudA", new Vector2(-300f, -520f), 1f);
         Cloud(parent, "CloudB", new Vector2(250f, -760f), 0.75f);
         Cloud(parent, "CloudC", new Vector2(-180f, -980f), 0.6f);
-        Decor(UiFactory.Image(parent, "Hill", new Vector2(-260f, 330f), new Vector2(1100f, 420f), new Color(0.52f, 0.78f, 0.44f, 1f),
-            UiSprite.Circle, BottomAnchor));
+        // The hill runs out past the surface's left edge: in a wider window it runs on to the window's edge
+        // rather than ending in a cut.
+        ReachWindow(Decor(UiFactory.Image(parent, "Hill", new Vector2(-260f, 330f), new Vector2(1100f, 420f), new Color(0.52f, 0.78f, 0.44f, 1f),
+            UiSprite.Circle, BottomAnchor)));
         ReachWindow(Decor(UiFactory.Image(parent, "Ground", new Vector2(0f, 170f), new Vector2(1080f, 340f), Ground, anchor: BottomAnchor)));
     }
 
-    /// <summary>The sky's bands and the ground run on into the margins of a window that is not portrait.</summary>
+    /// <summary>The sky's bands, the hill and the ground run on into the margins of a window that is not portrait.</summary>
     private static void ReachWindow(UiGraphic graphic) => graphic.SceneObject.GetComponent<RectTransform>()!.ReachesWindowEdges = true;
 
     private static void Cloud(Transform parent, string name, Vector2 at, float scale)

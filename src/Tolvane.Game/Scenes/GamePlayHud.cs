@@ -29,9 +29,15 @@ public static class GamePlayHud
     private static readonly Color Gold = new(1f, 0.82f, 0.22f, 1f);
     private static readonly Color SoftWhite = new(0.86f, 0.89f, 0.97f, 1f);
     private static readonly Color BarBack = new(0f, 0f, 0f, 0.45f);
-    /// <summary>Dark enough over the light sky for the pale and gold texts on it to read.</summary>
-    private static readonly Color XpBacking = new(0f, 0f, 0f, 0.5f);
-    private static readonly Color GoColor = new(0.16f, 0.74f, 0.38f, 1f);
+    /// <summary>
+    /// The backing of the play screen's bars and cards: dark enough that the white, pale, gold and
+    /// light-blue texts on it read at 4.5:1 or better over whatever shows through it, sky, grass or
+    /// the sunlit stage alike.
+    /// </summary>
+    private static readonly Color HudBacking = new(0.02f, 0.03f, 0.08f, 0.68f);
+    private static readonly Color ShieldBlue = new(0.55f, 0.93f, 1f, 1f);
+    /// <summary>The colour of the buttons that go on (Play, Next, Retry, tap to play): deep enough for their white labels.</summary>
+    internal static readonly Color GoColor = new(0.09f, 0.5f, 0.24f, 1f);
     private static readonly Color CardPlaceholder = new(0.8f, 0.8f, 0.85f, 1f);
 
     /// <summary>
@@ -88,7 +94,7 @@ public static class GamePlayHud
 
         // Nothing on the play screen but its buttons may catch the pointer: touches go to the surface below.
         // The top strip of the screen, as tall as a small banner, is left to the ad above the game.
-        var bar = Decor(UiFactory.Image(t, "TopBar", new Vector2(0f, -BannerStrip - 105f), new Vector2(1020f, 200f), new Color(0f, 0f, 0f, 0.35f),
+        var bar = Decor(UiFactory.Image(t, "TopBar", new Vector2(0f, -BannerStrip - 105f), new Vector2(1020f, 200f), HudBacking,
             CardShape, Top));
         var b = bar.Transform;
         UiFactory.Text(b, "ScoreLabel", "SCORE", new Vector2(0f, 68f), new Vector2(400f, 48f), 36f, SoftWhite, bold: true);
@@ -99,14 +105,14 @@ public static class GamePlayHud
         UiFactory.Text(b, "LevelLabel", "LEVEL", new Vector2(-385f, -72f), new Vector2(220f, 40f), 32f, SoftWhite, bold: true);
 
         hud.shieldText = UiFactory.Text(b, "ShieldText", "", new Vector2(0f, -68f), new Vector2(440f, 50f), 38f,
-            new Color(0.45f, 0.9f, 1f, 1f), bold: true);
+            ShieldBlue, bold: true);
 
         hud.jumpCountText = UiFactory.Text(b, "SkipsText", "", new Vector2(385f, 14f), new Vector2(220f, 100f), 66f, Color.White, bold: true);
         UiFactory.Text(b, "SkipsLabel", "SKIPS", new Vector2(385f, -72f), new Vector2(220f, 40f), 32f, SoftWhite, bold: true);
 
         // The XP bar and its two texts sit on a dark card of their own, just under the top bar.
         const float xp = -BannerStrip - 270f;
-        Decor(UiFactory.Image(t, "XpBack", new Vector2(0f, xp), new Vector2(1020f, 116f), XpBacking, CardShape, Top));
+        Decor(UiFactory.Image(t, "XpBack", new Vector2(0f, xp), new Vector2(1020f, 116f), HudBacking, CardShape, Top));
         Decor(UiFactory.Image(t, "XpBarBack", new Vector2(0f, xp + 24f), new Vector2(900f, 44f), BarBack, UiSprite.Pill, Top));
         hud.xpFill = Decor(UiFactory.FilledImage(t, "XpFill", new Vector2(0f, xp + 24f), new Vector2(900f, 44f), Gold,
             UiFillMethod.Horizontal, 0f, UiSprite.Pill, Top));
@@ -115,7 +121,7 @@ public static class GamePlayHud
         hud.xpPercentageText = UiFactory.Text(t, "XpPercentText", "", new Vector2(225f, xp - 28f), new Vector2(450f, 46f), 36f, Gold,
             UiTextAlignment.MiddleRight, bold: true, anchor: Top);
         // The charge card stands between the bottom banner's strip and the reaction caption's band.
-        Decor(UiFactory.Image(t, "ChargeBack", new Vector2(0f, BannerStrip + 90f), new Vector2(920f, 170f), new Color(0f, 0f, 0f, 0.35f),
+        Decor(UiFactory.Image(t, "ChargeBack", new Vector2(0f, BannerStrip + 90f), new Vector2(920f, 170f), HudBacking,
             UiSprite.Rounded, Bottom));
         hud.chargeText = UiFactory.Text(t, "ChargeText", TVN_UIController.IdleHint, new Vector2(0f, BannerStrip + 128f), new Vector2(1000f, 70f), 50f,
             Color.White, bold: true, anchor: Bottom);
@@ -143,24 +149,31 @@ public static class GamePlayHud
         hud.winPanel = panel.SceneObject;
     }
 
+    // The upgrade cards, from the middle of the canvas: the top of the first card, each card's height
+    // and the gap between two cards.
+    private const float UpgradeCardTop = 675f;
+    private const float UpgradeCardHeight = 165f;
+    private const float UpgradeCardGap = 40f;
+
     private static void BuildUpgradePanel(Transform root, TVN_UIController hud)
     {
         var panel = UiFactory.Panel(root, "UpgradePanel", Dim);
         var t = panel.Transform;
-        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 745f), new Vector2(1040f, 110f), 74f, Color.White, bold: true)
+        UiFactory.Text(t, "UpgradeHeading", "CHOOSE AN UPGRADE", new Vector2(0f, 755f), new Vector2(1040f, 100f), 72f, Color.White, bold: true)
             .WithOutline(GamePlayScene.SceneTextRim, 6f);
         var buttons = new UiButton[3];
         var titles = new UiText[3];
         var descriptions = new UiText[3];
         for (var i = 0; i < 3; i++)
         {
-            // Under the heading (itself under the banner strip), the lowest card ending above the player's raised hands.
-            var y = 580f - i * 200f;
-            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(920f, 190f), CardPlaceholder,
-                sprite: CardShape);
+            // Under the heading (itself under the banner strip), spaced apart: the lowest card ends
+            // clear of the celebrating player's raised fists, about 80 above the middle.
+            var y = UpgradeCardTop - UpgradeCardHeight / 2f - i * (UpgradeCardHeight + UpgradeCardGap);
+            var button = UiFactory.Button(t, "UpgradeButton" + (i + 1), "", new Vector2(0f, y), new Vector2(880f, UpgradeCardHeight),
+                CardPlaceholder, sprite: CardShape);
             var b = button.Transform;
-            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 48f), new Vector2(860f, 70f), 58f, Ink, bold: true);
-            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -36f), new Vector2(860f, 100f), 38f, Ink);
+            titles[i] = UiFactory.Text(b, "Title", "", new Vector2(0f, 40f), new Vector2(820f, 64f), 54f, Ink, bold: true);
+            descriptions[i] = UiFactory.Text(b, "Description", "", new Vector2(0f, -36f), new Vector2(820f, 88f), 36f, Ink);
             buttons[i] = button;
         }
         hud.upgradeButtons = buttons;

@@ -26,8 +26,11 @@ public static class GamePlayScene
     /// </summary>
     public static readonly Vector3 CameraTarget = new(0f, 1.75f, 0f);
 
-    /// <summary>The rim of the texts drawn over the 3D picture.</summary>
-    public static readonly Color SceneTextRim = new(0.04f, 0.05f, 0.1f, 0.9f);
+    /// <summary>Side of the square ground, centred on the stage: well past the camera's far clip.</summary>
+    public const float GroundSize = 2400f;
+
+    /// <summary>The rim of the texts drawn over the 3D picture: opaque, so that even the red "3" reads on the sunlit stage.</summary>
+    public static readonly Color SceneTextRim = new(0.04f, 0.05f, 0.1f, 1f);
 
     /// <summary>Builds the scene into <paramref name="world"/> from its <paramref name="content"/>, made once for that world.</summary>
     public static void Build(World world, GameServices services, GameContent content)
@@ -43,8 +46,10 @@ public static class GamePlayScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.55f, 0.78f, 0.95f, 1f);
 
+        // The ground reaches past the camera's far clip on every side it can look, so its far edge is
+        // where the clip cuts it: a straight, level horizon at any window shape, never its own corners.
         Primitives.Create(world, PrimitiveKind.Plane, "Ground", new Color(0.45f, 0.72f, 0.38f, 1f),
-            localPosition: Vector3.Zero, localScale: new Vector3(40f, 1f, 40f));
+            localPosition: Vector3.Zero, localScale: new Vector3(GroundSize, 1f, GroundSize));
         Primitives.Create(world, PrimitiveKind.Cylinder, "Stage", new Color(0.93f, 0.86f, 0.7f, 1f),
             localPosition: new Vector3(0f, -0.045f, 0f), localScale: new Vector3(3.4f, 0.05f, 3.4f));
 
@@ -92,6 +97,9 @@ public static class GamePlayScene
         rope.curvePower = 2f;
         rope.ropeWidth = 0.05f;
         rope.introHangDepth = 0.8f;
+        // Let go, the rope is thrown out of the hands in one piece: a random kick of its own for every
+        // point would tangle the short links into kinks before it lands.
+        rope.dropRandomForce = 0f;
         var upgrades = world.CreateObject("UpgradeSystem").AddComponent<TVN_UpgradeSystem>();
         upgrades.Configure(player, rope, game);
 
@@ -101,23 +109,26 @@ public static class GamePlayScene
         // Texts over the 3D picture carry a dark rim, so that they read on the light sky and on the grass.
         var dialogue = UiFactory.Text(root, "DialogueText", "", new Vector2(0f, 560f), new Vector2(900f, 160f), 64f,
             new Color(1f, 1f, 1f, 1f), bold: true).WithOutline(SceneTextRim, 6f);
-        var playerCountdown = UiFactory.Text(root, "PlayerCountdownText", "", new Vector2(0f, 300f), new Vector2(600f, 260f), 150f,
-            new Color(1f, 1f, 1f, 0.9f), bold: true).WithOutline(SceneTextRim, 9f);
         var countdown = UiFactory.Text(root, "CountdownText", "", new Vector2(0f, 300f), new Vector2(700f, 320f), 220f, bold: true)
             .WithOutline(SceneTextRim, 10f);
         var tap = UiFactory.Button(root, "TapToPlayButton", "TAP TO PLAY", new Vector2(0f, -620f), new Vector2(760f, 200f),
-            new Color(0.15f, 0.75f, 0.35f, 1f), 72f);
+            GamePlayHud.GoColor, 72f);
         tap.SceneObject.SetActive(false);
 
         var hud = world.CreateObject("HUD").AddComponent<TVN_UIController>();
         GamePlayHud.Build(world, hud, player, tap);
 
+        // The player's own countdown text is left unset: its talk leads straight into the run
+        // controller's coloured countdown, so the run counts down once.
         player.dialogueText = dialogue;
-        player.countdownText = playerCountdown;
 
         game.Configure(player, rope, upgrades, hud);
         game.countdownText = countdown;
         game.tap_button = tap;
+        // A completed level puts the player down on its gameplay point: it celebrates standing on the
+        // stage, through the win panel and the upgrade choice, and play resumes from there.
+        game.PlayerPos = playerObject.Transform;
+        game.dummypos = point.Transform;
 
         player.presultsound = ReactionContent.AddTo(world, content.ReactionSounds);
         JumpRopeShowcase.Build(world, new Vector3(-2.6f, 0f, 2.8f), CameraPosition, content.ShowcaseLook);

@@ -22,9 +22,10 @@ public static class LoadingScreen
     /// <summary>
     /// Builds the loading screen. <paramref name="isFirstLoad"/> picks the first-load rule (the first
     /// scene) or the later-load rule (every scene that is loaded later); <paramref name="overSplash"/>
-    /// leaves the scene in view behind the bar.
+    /// leaves the scene in view behind the bar. The panels in <paramref name="covers"/> are switched off
+    /// whenever the loading panel shows over them (<see cref="CoveredPanels"/>).
     /// </summary>
-    public static LoadingManager Build(World world, bool isFirstLoad, bool overSplash = false)
+    public static LoadingManager Build(World world, bool isFirstLoad, bool overSplash = false, params SceneObject?[] covers)
     {
         ArgumentNullException.ThrowIfNull(world);
         var canvas = FrontEndUi.Canvas(world, CanvasName, CanvasLayers.Loading);
@@ -36,10 +37,11 @@ public static class LoadingScreen
         var t = panel.Transform;
         // Over the splash the bar sits low on a card of its own; elsewhere in the middle of the backdrop.
         var anchor = overSplash ? Bottom : Middle;
-        var barY = overSplash ? 250f : -40f;
+        // Over the splash the card keeps above the strip a bottom banner takes (150 units), with room to spare.
+        var barY = overSplash ? 300f : -40f;
         if (overSplash)
         {
-            FrontEndUi.Decor(UiFactory.Image(t, "BarCard", new Vector2(0f, barY + 20f), new Vector2(920f, 250f), new Color(0.05f, 0.07f, 0.15f, 0.72f),
+            FrontEndUi.Decor(UiFactory.Image(t, "BarCard", new Vector2(0f, barY + 10f), new Vector2(920f, 270f), new Color(0.05f, 0.07f, 0.15f, 0.72f),
                 FrontEndUi.CardShape, Bottom));
             UiFactory.Text(t, "LoadingLabel", "LOADING", new Vector2(0f, barY + 95f), new Vector2(800f, 70f), 52f, FrontEndUi.SoftWhite,
                 bold: true, anchor: Bottom);
@@ -56,6 +58,7 @@ public static class LoadingScreen
         manager.progressText = UiFactory.Text(t, "ProgressText", "0%", new Vector2(0f, barY - 80f), new Vector2(400f, 70f), 54f,
             Color.White, bold: true, anchor: anchor);
         manager.loadingPanel = panel.SceneObject;
+        if (covers.Length > 0) panel.SceneObject.AddComponent<CoveredPanels>().panels = covers;
         return manager;
     }
 }

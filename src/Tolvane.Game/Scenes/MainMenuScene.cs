@@ -62,12 +62,13 @@ public static class MainMenuScene
         var t = panel.Transform;
         var (title, letters) = FrontEndUi.TitleAndTagline(t, 640f);
         var figure = PosingFigure(t, "MenuFigure", new Vector2(0f, 90f), 620f, art);
-        var play = FrontEndUi.Button(t, "PlayButton", "PLAY", new Vector2(0f, -390f), new Vector2(640f, 190f), FrontEndUi.Go, menu.OnPlay, 96f);
-        var links = UiFactory.Element(t, "LinkRow", new Vector2(0f, -600f), new Vector2(1040f, 130f)).Transform;
+        var play = FrontEndUi.Button(t, "PlayButton", "PLAY", new Vector2(0f, -380f), new Vector2(640f, 190f), FrontEndUi.Go, menu.OnPlay, 96f);
+        var links = UiFactory.Element(t, "LinkRow", new Vector2(0f, -575f), new Vector2(1040f, 130f)).Transform;
         FrontEndUi.Button(links, "RateUsButton", "RATE US", new Vector2(-350f, 0f), new Vector2(320f, 120f), FrontEndUi.Blue, menu.OnRateUs, 46f);
         FrontEndUi.Button(links, "MoreGamesButton", "MORE GAMES", new Vector2(0f, 0f), new Vector2(320f, 120f), FrontEndUi.Blue, menu.OnMoreGame, 46f);
         FrontEndUi.Button(links, "PrivacyButton", "PRIVACY", new Vector2(350f, 0f), new Vector2(320f, 120f), FrontEndUi.Blue, menu.OnPrivacy, 46f);
-        var exit = FrontEndUi.Button(t, "ExitButton", "EXIT", new Vector2(0f, -775f), new Vector2(320f, 110f), FrontEndUi.Red, menu.OnExit, 50f);
+        // Exit, the lowest, stays above the strip a bottom banner takes.
+        var exit = FrontEndUi.Button(t, "ExitButton", "EXIT", new Vector2(0f, -740f), new Vector2(320f, 110f), FrontEndUi.Red, menu.OnExit, 50f);
 
         decorations.introObjects =
         [
@@ -150,8 +151,9 @@ public static class MainMenuScene
         return panel.SceneObject;
     }
 
+    /// <summary>Low on the screen, above the strip a bottom banner takes.</summary>
     private static void BackButton(Transform panel, Action back)
-        => FrontEndUi.Button(panel, "BackButton", "BACK", new Vector2(0f, -760f), new Vector2(320f, 120f), FrontEndUi.Slate, back, 52f);
+        => FrontEndUi.Button(panel, "BackButton", "BACK", new Vector2(0f, -730f), new Vector2(320f, 120f), FrontEndUi.Slate, back, 52f);
 
     // ---- the exit dialog ---------------------------------------------------------------------------
 
@@ -166,7 +168,7 @@ public static class MainMenuScene
         return panel.SceneObject;
     }
 
-    // ---- choice pictures: drawn shapes on the badge ------------------------------------------------
+    // ---- choice pictures: drawn shapes inside the round badge -----------------------------------------
 
     private static Action<Transform> ModeIcon(bool singleRope) => badge =>
     {
@@ -180,7 +182,7 @@ public static class MainMenuScene
             FrontEndUi.Disc(badge, "RopeHole" + i, new Vector2(x, 0f), 116f, hole);
         }
         if (!singleRope)
-            FrontEndUi.Disc(badge, "Star", new Vector2(70f, 70f), 56f, FrontEndUi.Gold);
+            FrontEndUi.Disc(badge, "Star", new Vector2(55f, 55f), 50f, FrontEndUi.Gold);
     };
 
     private static void SunIcon(Transform badge)
@@ -204,10 +206,11 @@ public static class MainMenuScene
                 Color.White, UiSprite.Pill));
     }
 
+    /// <summary>A sun half risen over a strip of ground, both inside the badge's circle.</summary>
     private static void MorningIcon(Transform badge)
     {
-        FrontEndUi.Disc(badge, "Sun", new Vector2(0f, -20f), 130f, new Color(1f, 0.6f, 0.25f, 1f));
-        FrontEndUi.Decor(UiFactory.Image(badge, "Horizon", new Vector2(0f, -70f), new Vector2(200f, 80f), FrontEndUi.Ground, UiSprite.Rounded));
+        FrontEndUi.Disc(badge, "Sun", new Vector2(0f, -10f), 120f, new Color(1f, 0.6f, 0.25f, 1f));
+        FrontEndUi.Decor(UiFactory.Image(badge, "Horizon", new Vector2(0f, -50f), new Vector2(170f, 60f), FrontEndUi.Ground, UiSprite.Pill));
     }
 
     private static void MoonIcon(Transform badge)

@@ -69,6 +69,45 @@ public sealed class RectLayoutTests
         AssertPoint(new(123, 456), round);
     }
 
+    // window size -> the surface's height, and the window rows of the middles of an element hung 40 under the
+    // top, one in the middle and one standing 40 over the bottom (each 100 tall), on a canvas that may grow
+    // in tall windows
+    [Theory]
+    [InlineData(540, 960, 1920f, 45f, 480f, 915f)]       // the canvas's own shape: as without growing
+    [InlineData(540, 1200, 2400f, 45f, 600f, 1155f)]     // taller: the surface takes the window's height
+    [InlineData(450, 1000, 2400f, 37.5f, 500f, 962.5f)]
+    [InlineData(1280, 720, 1920f, 33.75f, 360f, 686.25f)] // wider: the portrait column in the middle, as before
+    public void A_canvas_that_grows_in_tall_windows_hangs_its_top_and_bottom_from_the_window_s_edges(int width, int height,
+        float surfaceHeight, float topRow, float middleRow, float bottomRow)
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.Width = width;
+        tw.World.Screen.Height = height;
+        tw.World.Ui.CanvasesFillTallWindows = true;
+        var canvas = UiFactory.Canvas(tw.World, "Canvas");
+        var top = UiFactory.Element(canvas.Transform, "Top", new(0, -90), new(200, 100), anchor: new(0.5f, 1f));
+        var middle = UiFactory.Element(canvas.Transform, "Middle", Vector2.Zero, new(200, 100));
+        var bottom = UiFactory.Element(canvas.Transform, "Bottom", new(0, 90), new(200, 100), anchor: new(0.5f, 0f));
+
+        Assert.Equal(surfaceHeight, canvas.SurfaceHeight, 1);
+        var k = canvas.ScaleFactor;
+        Assert.Equal(Math.Min(width / 1080f, height / 1920f), k, 4);
+        var v = canvas.WindowViewport;
+        Assert.Equal(surfaceHeight * k, v.Height, 1);
+        Assert.Equal((height - surfaceHeight * k) / 2f, v.Y, 1);
+        Assert.Equal(topRow, top.GetWindowCenter().Y, 1);
+        Assert.Equal(middleRow, middle.GetWindowCenter().Y, 1);
+        Assert.Equal(bottomRow, bottom.GetWindowCenter().Y, 1);
+        Assert.Equal(width / 2f, top.GetWindowCenter().X, 1);
+        // Window and canvas points still map onto each other both ways.
+        AssertPoint(new(123, 456), canvas.WindowToCanvas(canvas.CanvasToWindow(new(123, 456))));
+
+        // Switched back off, the surface is the portrait one in the middle of the window again.
+        tw.World.Ui.CanvasesFillTallWindows = false;
+        Assert.Equal(1920f, canvas.SurfaceHeight);
+        Assert.Equal((height - 1920 * k) / 2f + 90 * k, top.GetWindowCenter().Y, 1);
+    }
+
     [Fact]
     public void Window_points_on_the_bars_lie_outside_a_letterboxed_canvas()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Engine;
 using Tolvane.Scenes;
 
@@ -86,6 +87,63 @@ public sealed class MainMenuSceneTests
         s.Tw.Click(s.Button(s.Screen("ExitPannel"), "YesButton"));
         Assert.Equal(1, s.Tw.Host.QuitCount);
         Assert.Equal(7, s.Clicks);
+    }
+
+    [Theory]
+    [InlineData("ModeSelection")]
+    [InlineData("WeatherSelection")]
+    [InlineData("TimeSelection")]
+    public void Every_choice_s_picture_keeps_inside_its_round_badge(string screenName)
+    {
+        using var s = new MenuScene();
+        var screen = s.Screen(screenName);
+        foreach (var other in MenuScene.ScreenNames) s.Screen(other).SetActive(other == screenName);
+        s.Tw.Step();
+        var badges = screen.GetComponentsInChildren<UiImage>().Where(i => i.Name == "Badge").ToArray();
+        Assert.True(badges.Length >= 2, $"{screenName} has its badges");
+        foreach (var badge in badges)
+        {
+            var round = badge.SceneObject.GetComponent<RectTransform>()!.GetPlacement();
+            var centre = round.CanvasCenter;
+            var radius = round.CanvasSize.X / 2f;
+            var pictures = badge.SceneObject.GetComponentsInChildren<UiImage>().Where(i => i != badge).ToArray();
+            Assert.NotEmpty(pictures);
+            foreach (var picture in pictures)
+            {
+                var reach = Outline(picture).Max(p => Vector2.Distance(p, centre));
+                Assert.True(reach <= radius + 0.5f,
+                    $"{picture.Name} of {badge.Transform.Parent!.SceneObject.Name} reaches {reach - radius:0.#} units out of its badge");
+            }
+        }
+    }
+
+    /// <summary>Points around the drawn shape of an image on the canvas: its rounded corners' arcs, or its ellipse.</summary>
+    private static IEnumerable<Vector2> Outline(UiImage image)
+    {
+        var placement = image.SceneObject.GetComponent<RectTransform>()!.GetPlacement();
+        var c = placement.CanvasCenter;
+        var half = placement.CanvasSize / 2f;
+        var sprite = image.Sprite ?? UiSprite.White;
+        const int steps = 64;
+        if (sprite.Shape == UiSpriteShape.Circle)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                var a = i * MathF.Tau / steps;
+                yield return c + new Vector2(MathF.Cos(a) * half.X, MathF.Sin(a) * half.Y);
+            }
+            yield break;
+        }
+        var r = sprite.Shape == UiSpriteShape.RoundedRectangle ? sprite.CornerRadius * 2f * MathF.Min(half.X, half.Y) : 0f;
+        foreach (var (sx, sy) in new[] { (1f, 1f), (-1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            var corner = c + new Vector2(sx * (half.X - r), sy * (half.Y - r));
+            for (var i = 0; i <= steps / 4; i++)
+            {
+                var a = i * MathF.PI / 2f / (steps / 4);
+                yield return corner + new Vector2(sx * MathF.Cos(a) * r, sy * MathF.Sin(a) * r);
+            }
+        }
     }
 
     [Fact]

@@ -152,6 +152,30 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [Fact]
+    public void The_upgrade_cards_stand_apart_under_their_heading_each_holding_its_texts()
+    {
+        using var s = new Layout();
+        s.Show("UpgradePanel");
+        s.Scene.Tw.Step();
+        var drawn = s.Drawn();
+        var heading = drawn.Single(i => i.Graphic.Name == "UpgradeHeading").Placement.CanvasBounds;
+        var cards = s.Scene.Hud.upgradeButtons!.Select(b => s.Item(b.TargetGraphic!).Placement.CanvasBounds).OrderByDescending(r => r.Y).ToArray();
+        Assert.Equal(3, cards.Length);
+
+        Assert.True(heading.Y >= cards[0].YMax, "the heading stands above the first card");
+        for (var i = 1; i < cards.Length; i++)
+            Assert.True(cards[i - 1].Y - cards[i].YMax >= 30f, $"cards {i} and {i + 1} stand {cards[i - 1].Y - cards[i].YMax} apart");
+        for (var i = 0; i < cards.Length; i++)
+            foreach (var text in new UiText[] { s.Scene.Hud.upgradeTitles![i], s.Scene.Hud.upgradeDescriptions![i] })
+            {
+                var bounds = s.Item(text).Placement.CanvasBounds;
+                var card = s.Item(s.Scene.Hud.upgradeButtons![i].TargetGraphic!).Placement.CanvasBounds;
+                Assert.True(bounds.X >= card.X && bounds.XMax <= card.XMax && bounds.Y >= card.Y && bounds.YMax <= card.YMax,
+                    $"the {text.Name} of card {i + 1} reaches out of its card");
+            }
+    }
+
     [Theory]
     [InlineData("HudPanel")]
     [InlineData("WinPanel")]

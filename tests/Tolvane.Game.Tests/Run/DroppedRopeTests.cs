@@ -225,6 +225,60 @@ public sealed class DroppedRopeTests
         Assert.All(points, p => Assert.True(p.Y >= 0.03f));
     }
 
+    /// <summary>
+    /// A dropped rope held still high above the ground, with no gravity or damping, its 85 points laid
+    /// out by <paramref name="shape"/> (point index to position); one step moves only what its links move.
+    /// </summary>
+    private static Vector3[] HeldStill(Func<int, Vector3> shape)
+    {
+        using var s = Scene(r =>
+        {
+            r.dropReleaseDelay = 0f;
+            r.dropGravity = 0f;
+            r.airDamping = 1f;
+            r.groundOffset = -10f;
+        });
+        s.StartPlaying();
+        s.Rope.DropRopeOnGameOver();
+        var points = s.Rope.DropPoints[0];
+        var velocities = s.Rope.DropVelocities[0];
+        for (var j = 0; j < points.Length; j++)
+        {
+            points[j] = shape(j);
+            velocities[j] = Vector3.Zero;
+        }
+        s.Tw.Step();
+        return (Vector3[])points.Clone();
+    }
+
+    [Fact]
+    public void A_fallen_ropes_links_hold_it_together_without_pushing_its_points_apart()
+    {
+        // Links of 5 cm, well under the rest length (at least 1.2 rope widths): slack, so nothing moves.
+        static Vector3 Straight(int j) => new(0f, 1f, j * 0.05f);
+        var after = HeldStill(Straight);
+        for (var j = 0; j < after.Length; j++) Assert.Equal(Straight(j), after[j]);
+    }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(90f, true)]
+    [InlineData(170f, true)]
+    public void A_crease_in_a_fallen_rope_is_eased_out_and_a_gentle_bend_is_left_as_it_lies(float turn, bool eased)
+    {
+        // Slack links along +Z that turn by the given angle at point 42.
+        var direction = new Vector3(MathF.Sin(turn * MathF.PI / 180f), 0f, MathF.Cos(turn * MathF.PI / 180f));
+        Vector3 Shape(int j) => j <= 42 ? new Vector3(0f, 1f, j * 0.05f) : new Vector3(0f, 1f, 42 * 0.05f) + direction * ((j - 42) * 0.05f);
+
+        var after = HeldStill(Shape);
+
+        var into = after[42] - after[41];
+        var outOf = after[43] - after[42];
+        var bend = MathF.Acos(Math.Clamp(Vector3.Dot(into, outOf) / (into.Length() * outOf.Length()), -1f, 1f)) * 180f / MathF.PI;
+        if (eased) Assert.True(bend < turn - 10f, $"the {turn}° crease still turns {bend}°");
+        else for (var j = 0; j < after.Length; j++) Assert.Equal(Shape(j), after[j]);
+    }
+
     [Fact]
     public void Without_the_drop_the_rope_keeps_turning_after_a_miss()
     {

@@ -45,9 +45,12 @@ internal sealed class GamePlayRun : IDisposable
     /// Plays on the play area until <paramref name="until"/> holds, as a player watching the rope would:
     /// a press and release timed so that the jump is high as the next rope reaches the bottom, the time
     /// judged from the angle the rope turned through in the last frame; or no touch at all when
-    /// <paramref name="jump"/> is off.
+    /// <paramref name="jump"/> is off. The press comes while the next pass is between
+    /// <paramref name="earliest"/> and <paramref name="latest"/> seconds away (a quick tap's jump is over
+    /// the rope from about 0.09 to 0.57 s after the press); with several ropes, an earlier start lets a
+    /// landing catch the next rope in time.
     /// </summary>
-    public void Play(Func<bool> until, bool jump, float limitSeconds)
+    public void Play(Func<bool> until, bool jump, float limitSeconds, float earliest = 0.30f, float latest = 0.36f)
     {
         var held = false;
         var previousAngle = Rope.DisplayAngle;
@@ -62,7 +65,7 @@ internal sealed class GamePlayRun : IDisposable
                 held = false;
             }
             else if (jump && State == State.Playing && Player.IsGrounded && degreesPerSecond > 0f
-                     && SecondsToNextPass(degreesPerSecond) is > 0.30f and < 0.36f)
+                     && SecondsToNextPass(degreesPerSecond) is var next && next > earliest && next < latest)
             {
                 Tw.Press(PlayArea);
                 held = true;

@@ -78,4 +78,42 @@ public sealed class GamePlaySceneTests
         other.World.Scenes.LoadNow(GameScenes.GamePlay);
         Assert.Empty(Content(other.World).Intersect(first, ReferenceEqualityComparer.Instance));
     }
+
+    /// <summary>
+    /// The far edge of the ground is where the camera's far clip cuts it, a level line across the
+    /// picture, only when the ground still lies under every ray that meets it within the far clip: its
+    /// own edges and corners, which show as a tilted, kinked horizon, must stay beyond.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(450, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(2000, 600)]
+    public void The_ground_reaches_the_far_clip_wherever_the_camera_looks(int width, int height)
+    {
+        using var tw = new TestWorld();
+        GameScenes.Register(tw.World, tw.Services);
+        tw.World.Scenes.LoadNow(GameScenes.GamePlay);
+        tw.Step();
+        tw.World.Screen.Width = width;
+        tw.World.Screen.Height = height;
+        var camera = Camera.MainOf(tw.World)!;
+        var ground = tw.World.FindObjectsOfType<MeshRenderer>().Single(r => r.SceneObject.Name == "Ground").Transform;
+        var half = new System.Numerics.Vector2(ground.LossyScale.X, ground.LossyScale.Z) * 0.5f;
+        var forward = camera.Transform.Forward;
+
+        var met = 0;
+        for (var x = 0; x <= width; x += width / 20)
+            for (var y = 0; y <= height; y += height / 40)
+            {
+                var ray = camera.ScreenPointToRay(new System.Numerics.Vector2(x, y), tw.World.Screen);
+                if (ray.Direction.Y >= 0f) continue;
+                var hit = ray.GetPoint((ground.Position.Y - ray.Origin.Y) / ray.Direction.Y);
+                if (System.Numerics.Vector3.Dot(hit - ray.Origin, forward) > camera.FarClip) continue;
+                met++;
+                Assert.True(MathF.Abs(hit.X - ground.Position.X) <= half.X && MathF.Abs(hit.Z - ground.Position.Z) <= half.Y,
+                    $"the ray through ({x}, {y}) meets the plane of the ground at {hit}, off the ground");
+            }
+        Assert.True(met > 100);
+    }
 }

@@ -54,7 +54,7 @@ public sealed class TextOverPictureTests
             AssertEveryTextReads(tw, items, bare);
         }
 
-        // The talk line, both countdowns and the toast were among the texts that stand on the picture.
-        Assert.Superset(new HashSet<string> { "DialogueText", "PlayerCountdownText", "CountdownText", "ToastText" }, bare);
+        // The talk line, the countdown and the toast were among the texts that stand on the picture.
+        Assert.Superset(new HashSet<string> { "DialogueText", "CountdownText", "ToastText" }, bare);
     }
 }

@@ -11,7 +11,7 @@ internal readonly record struct DropSettings(
 /// <summary>
 /// The ropes let go at a failed run, as chains of points: thrown from where the drawn lines were (out,
 /// up and apart, with a little chance in it), they fall under gravity, slow in the air, stop on the
-/// ground and keep their links to their neighbours.
+/// ground and keep their links to their neighbours, which hold them together without stiffening them.
 /// </summary>
 internal sealed class DroppedRope
 {
@@ -88,6 +88,11 @@ internal sealed class DroppedRope
                 points[j] = p;
             }
 
+            // A link only pulls: a rope cannot push its points apart. Links shorter than the rest length
+            // (the drawn rope is shorter than its slack length, and the rest length never drops below
+            // the rope's own thickness) are left slack; pushed apart, the chain would buckle into a
+            // zig-zag as it leaves the hands. Nor does a rope this thick fold back on itself between two
+            // short links: where points landing a frame apart crease it, the crease is eased out.
             var last = points.Length - 1;
             var rest = MathF.Max((Vector3.Distance(points[0], points[last]) + 2f * s.RopeLength) / Math.Max(1, s.SegmentCount), 1.2f * s.RopeWidth);
             for (var pass = 0; pass < s.ConstraintIterations; pass++)
@@ -96,7 +101,7 @@ internal sealed class DroppedRope
                 {
                     var d = points[k] - points[k - 1];
                     var length = d.Length();
-                    if (length <= 0.0001f) continue;
+                    if (length <= 0.0001f || length <= rest) continue;
                     var correction = d * ((length - rest) / length * 0.5f);
                     var a = points[k - 1] + correction;
                     var b = points[k] - correction;
@@ -105,7 +110,40 @@ internal sealed class DroppedRope
                     points[k - 1] = a;
                     points[k] = b;
                 }
+                EaseCreases(points, ground);
             }
+        }
+    }
+
+    /// <summary>The sharpest turn, as its cosine, that one link of a fallen rope makes with the next (35°).</summary>
+    internal static readonly float SharpestTurnCos = MathF.Cos(35f * MathF.PI / 180f);
+
+    /// <summary>
+    /// Straightens each point that turns its rope more sharply than <see cref="SharpestTurnCos"/>: half
+    /// way towards the middle of its neighbours, the neighbours moving back by half as much each, so
+    /// that the rope as a whole stays where it is. A rope without creases is left as it lies.
+    /// </summary>
+    private static void EaseCreases(Vector3[] points, float ground)
+    {
+        for (var k = 1; k + 1 < points.Length; k++)
+        {
+            var a = points[k - 1];
+            var b = points[k];
+            var c = points[k + 1];
+            var into = b - a;
+            var outOf = c - b;
+            var lengths = into.Length() * outOf.Length();
+            if (lengths <= 1e-8f || Vector3.Dot(into, outOf) >= SharpestTurnCos * lengths) continue;
+            var shift = ((a + c) * 0.5f - b) * 0.5f;
+            a -= shift * 0.5f;
+            b += shift;
+            c -= shift * 0.5f;
+            if (a.Y < ground) a.Y = ground;
+            if (b.Y < ground) b.Y = ground;
+            if (c.Y < ground) c.Y = ground;
+            points[k - 1] = a;
+            points[k] = b;
+            points[k + 1] = c;
         }
     }
 

@@ -61,7 +61,12 @@ public sealed partial class TVN_GameManager
         Log.Info("isDancing");
         if (player.IsAlive()) player.PlayWinAnimation();
         if (PlayerPos.IsAlive() && dummypos.IsAlive())
+        {
             PlayerPos.Position = dummypos.Position;
+            // Moved there in mid-jump, the player stands on the spot rather than hanging where the
+            // jump left it, and takes up play from it.
+            if (player.IsAlive() && ReferenceEquals(player.Transform, PlayerPos)) player.StandWhereItIs();
+        }
         yield return Wait.RealSeconds(winPanelDelay);
         if (_state != GameState.LevelComplete) yield break;
         _state = GameState.WinPanel;

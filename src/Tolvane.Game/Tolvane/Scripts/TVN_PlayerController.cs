@@ -210,6 +210,23 @@ public sealed partial class TVN_PlayerController : Component
         SetAnimatorTrigger("Win");
     }
 
+    /// <summary>
+    /// The player was put down where it now stands (the level-complete sequence moves it onto its
+    /// celebration spot while play stands still): a jump in flight ends there, on the ground, so that
+    /// play resumes from a standing start and the first press after the break jumps.
+    /// </summary>
+    internal void StandWhereItIs()
+    {
+        _groundPosition = Transform.Position;
+        _verticalVelocity = 0f;
+        if (!_grounded)
+        {
+            _grounded = true;
+            SetAnimatorBool(groundedBool, true);
+        }
+        if (visualRoot.IsAlive()) visualRoot.LocalScale = _visualBaseScale;
+    }
+
     public void PlayFallAnimation()
     {
         if (_dead) return;

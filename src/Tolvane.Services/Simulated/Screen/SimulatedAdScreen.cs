@@ -5,7 +5,10 @@ namespace Tolvane.Services;
 /// the banner and medium-rectangle views in the order they were made (later ones over earlier ones)
 /// and the one full-screen ad over all of them. The screen is <see cref="WidthDp"/> × <see cref="HeightDp"/>
 /// density-independent pixels, the shape of the game's canvas.
-/// <para>A full-screen ad comes up a moment after its show; while it is up the app is covered (the game
+/// <para>A full-screen ad covers the screen from its show on (<see cref="Arriving"/>, then <see cref="FullScreen"/>),
+/// as a phone puts the ad's window over the app at once: whatever the app changes on its screen in the same
+/// moment (a button that asks for a break and moves on to a loading screen) is never seen before the ad.
+/// It comes up a moment after its show; while it is up the app is covered (the game
 /// loses focus and is paused), its countdown runs in whole seconds, and it stays until the viewer closes
 /// it, which is possible once <see cref="SimulatedFullScreenAd.CanClose"/>; a rewarded ad pays only once
 /// watched to its end. <see cref="AppCoveredChanged"/> is raised on the main thread in order with the
@@ -33,6 +36,12 @@ public sealed class SimulatedAdScreen
 
     /// <summary>The full-screen ad on screen, if any.</summary>
     public SimulatedFullScreenAd? FullScreen { get; private set; }
+
+    /// <summary>The full-screen ad whose show took the screen and that has not come up yet: it covers the screen already.</summary>
+    public SimulatedFullScreenAd? Arriving { get; private set; }
+
+    /// <summary>What covers the screen: the full-screen ad up, or the one on its way.</summary>
+    public SimulatedFullScreenAd? Covering => FullScreen ?? Arriving;
 
     /// <summary>A full-screen ad covers the app.</summary>
     public bool CoversApp => _covered;
@@ -106,16 +115,18 @@ public sealed class SimulatedAdScreen
         return true;
     }
 
-    /// <summary>For a show that took the screen: the ad comes up after the show's latency, with its countdown.</summary>
+    /// <summary>For a show that took the screen: the ad covers it at once and comes up after the show's latency, with its countdown.</summary>
     internal void PresentSoon(string network, FullScreenAdKind kind, string unitId, IFullScreenAdEvents events)
     {
         var ad = new SimulatedFullScreenAd(network, kind, unitId, _network.CloseSeconds(kind), _network.RewardedWatchSeconds, events);
+        Arriving = ad;
         _network.After(0.05, 0.15, $"{ad.Title} display", () => Present(ad));
     }
 
     /// <summary>The taken screen gets its ad, and the app is covered.</summary>
     private void Present(SimulatedFullScreenAd ad)
     {
+        if (Arriving == ad) Arriving = null;
         FullScreen = ad;
         var seconds = Math.Max(ad.CloseAfterSeconds, ad.WatchSeconds);
         for (var s = 1; s <= seconds; s++)
