@@ -198,6 +198,32 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.Equal(TestWorld.DefaultStep, _lastGameDelta);
     }
 
+    [Fact]
+    public void The_game_s_picture_is_covered_from_a_full_screen_ad_s_show_to_its_close_and_a_banner_leaves_it_in_view()
+    {
+        var banners = _test.Services.Max.Banners;
+        OnMainThread(() =>
+        {
+            banners.Create("banner", MaxAdViewPosition.BottomCenter);
+            banners.Show("banner");
+        });
+        RunUntil(() => Screen.ViewAt(180f, 615f) is not null, 3f);
+        Assert.False(_ads.CoversWindow, "a banner covers a strip, not the window");
+
+        var ads = _test.Services.Max.Interstitials;
+        OnMainThread(() => ads.Load("inter"));
+        RunUntil(() => ads.IsReady("inter"), 3f);
+        OnMainThread(() => ads.Show("inter"));
+        Frame();
+        Assert.True(_ads.CoversWindow, "the ad covers the window from its show on");
+        RunUntil(() => Screen.FullScreen is { CanClose: true }, 8f);
+        Assert.True(_ads.CoversWindow);
+
+        Tap(AdOverlayLayout.Close.X + 20f, AdOverlayLayout.Close.Y + 20f);
+        RunUntil(() => !_ads.CoversWindow, 1f);
+        Assert.Null(Screen.Covering);
+    }
+
     // A banner at the top or the bottom of the phone's screen, in a window of another shape: where the window
     // shows it (window pixels from the top) and where a tap finds it; beside it a tap is the game's.
     [Theory]
