@@ -12,11 +12,10 @@ namespace Tolvane.Desktop;
 /// than the canvas the layout stays in the middle over the 3D picture, cut at the portrait surface's
 /// edges, and backdrops cover the whole window (see <see cref="Canvas"/>). Images are the procedural sprite shapes, filled ones cut horizontally,
 /// vertically or as a pie; texts use a system TrueType face when there is one. What lies under a
-/// graphic that hides the whole window is not drawn (<see cref="UiSystem.FirstSeen"/>), that graphic
-/// is a clear of the window in its colour, and a fade
-/// group that is neither opaque nor gone is composed at full strength off the screen and laid on it at
-/// its opacity (<see cref="UiFadeGroup"/>). Buffers are kept between frames, so drawing allocates
-/// nothing in steady state.
+/// graphic that hides the whole window is not drawn (<see cref="UiSystem.FirstSeen"/>) and that graphic
+/// is a clear of the window in its colour; a fade group that is neither opaque nor gone is composed at
+/// full strength off the screen and laid on it at its opacity (<see cref="UiFadeGroup"/>). Buffers are
+/// kept between frames, so drawing allocates nothing in steady state.
 /// </summary>
 public static class UiRenderer
 {
@@ -134,7 +133,12 @@ public static class UiRenderer
         var (w, h) = (x1 - x0, y1 - y0);
         if (w <= 0 || h <= 0) return;
         var picture = GroupPicture(w, h);
-        if (picture.Id == 0) return;
+        if (picture.Id == 0)
+        {
+            // No picture to compose in: the group is shown as its parts are, rather than not at all.
+            for (var i = start; i < end; i++) DrawOne(i, world, fonts);
+            return;
+        }
 
         // A clear is cut by a scissor: none may be on while the picture is cleared.
         if (_clip is not null) Cut(_clip = null);
