@@ -93,6 +93,18 @@ public sealed class DesktopAdsTests : IDisposable
 
     private void OnMainThread(Action call) => _test.World.MainThread.Post(call, "test");
 
+    /// <summary>A MAX banner at the bottom of the phone's screen, up and filled.</summary>
+    private void ShowBottomBanner()
+    {
+        var banners = _test.Services.Max.Banners;
+        OnMainThread(() =>
+        {
+            banners.Create("banner", MaxAdViewPosition.BottomCenter);
+            banners.Show("banner");
+        });
+        RunUntil(() => Screen.ViewAt(180f, 615f) is not null, 3f);
+    }
+
     private SimulatedFullScreenAd ShowInterstitial()
     {
         var ads = _test.Services.Max.Interstitials;
@@ -181,13 +193,7 @@ public sealed class DesktopAdsTests : IDisposable
     [Fact]
     public void A_tap_on_a_banner_on_screen_is_its_click_and_never_the_games_while_a_tap_beside_it_is_the_games()
     {
-        var banners = _test.Services.Max.Banners;
-        OnMainThread(() =>
-        {
-            banners.Create("banner", MaxAdViewPosition.BottomCenter);
-            banners.Show("banner");
-        });
-        RunUntil(() => Screen.ViewAt(180f, 615f) is not null, 3f);
+        ShowBottomBanner();
 
         Tap(180f, 615f);
         Frame();
@@ -201,13 +207,7 @@ public sealed class DesktopAdsTests : IDisposable
     [Fact]
     public void The_game_s_picture_is_covered_from_a_full_screen_ad_s_show_to_its_close_and_a_banner_leaves_it_in_view()
     {
-        var banners = _test.Services.Max.Banners;
-        OnMainThread(() =>
-        {
-            banners.Create("banner", MaxAdViewPosition.BottomCenter);
-            banners.Show("banner");
-        });
-        RunUntil(() => Screen.ViewAt(180f, 615f) is not null, 3f);
+        ShowBottomBanner();
         Assert.False(_ads.CoversWindow, "a banner covers a strip, not the window");
 
         var ads = _test.Services.Max.Interstitials;
