@@ -5,5 +5,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dotnet build -c Release bench/window/Tolvane.WindowBench -v quiet -nologo >/dev/null
-exec xvfb-run -a -s "-screen 0 1280x1024x24" \
+# -noreset: a plain Xvfb starts over each time its last client leaves, so every program started after
+# the previous one closed would first wait for that (about 30 ms of its first frame); a desktop
+# session's server never does.
+exec xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" \
   dotnet bench/window/Tolvane.WindowBench/bin/Release/net10.0/Tolvane.WindowBench.dll "$@"
