@@ -80,11 +80,13 @@ public sealed class RemoteConsoleTests : IDisposable
         Assert.Equal(0, values.Count);
     }
 
-    [Fact]
-    public void An_unreadable_console_is_reported_and_the_fetch_falls_back_to_the_cache()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{ "AdBanner": false, "PrivacyPolicyUrl": "https://example.com/\ud800" }""")]
+    public void An_unreadable_console_is_reported_and_the_fetch_falls_back_to_the_cache(string console)
     {
         using (var online = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped)) Fetch(online);
-        File.WriteAllText(Path.Combine(_data, RemoteConsoleFiles.ConsoleFileName), "{ not json");
+        File.WriteAllText(Path.Combine(_data, RemoteConsoleFiles.ConsoleFileName), console);
 
         using var sim = new SimulatedWorld(dataFolder: _data, contentFiles: Shipped);
         var (origin, values) = Fetch(sim);

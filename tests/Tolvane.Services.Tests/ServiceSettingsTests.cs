@@ -38,6 +38,7 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("{ broken")]
     [InlineData("""{ "MaxSdkKey": 12 }""")]
     [InlineData("[]")]
+    [InlineData("""{ "MaxSdkKey": "\ud800" }""")]
     public void Unreadable_settings_are_reported_without_their_values_and_give_empty_ids(string text)
     {
         File.WriteAllText(Path.Combine(Data, AdUnitSettings.FileName), text);

@@ -165,7 +165,7 @@ public sealed class PreferenceStore
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(read.Text);
+            doc = JsonText.Parse(read.Text);
         }
         catch (JsonException ex)
         {

@@ -48,9 +48,11 @@ public static class SmallFile
     /// <paramref name="limit"/> bytes, for a file that something else reads (the outcome is then
     /// <see cref="FileOutcome.Read"/> with no content).
     /// </summary>
-    public static FileRead Check(string path, long limit, string what)
+    public static FileRead Check(string path, long limit, string what) => Check(path, limit, what, LinuxFiles.Available);
+
+    private static FileRead Check(string path, long limit, string what, bool native)
     {
-        var (kind, size, error) = Inspect(path, LinuxFiles.Available);
+        var (kind, size, error) = Inspect(path, native);
         if (error is not null) return Unreadable(error);
         if (kind == FileKind.Missing) return FileRead.Missing;
         if (kind != FileKind.File) return FileRead.Failed(FileOutcome.NotAFile, NotAFile(path, kind));
@@ -203,16 +205,12 @@ public static class SmallFile
 
     private static FileRead ReadNative(string path, long limit, string what)
     {
-        var error = LinuxFiles.Stat(path, followLinks: true, out var kind, out var size);
-        if (error is LinuxFiles.NoSuchFile or LinuxFiles.NotAFolder) return FileRead.Missing;
-        if (error != 0) return Unreadable(LinuxFiles.Message(error));
-        if (kind != LinuxFiles.StatKind.File) return FileRead.Failed(FileOutcome.NotAFile, NotAFile(path, Kind(kind)));
-        if (size > limit) return TooLarge(size, limit, what);
+        if (Check(path, limit, what, native: true) is { IsRead: false } refused) return refused;
 
-        using var handle = LinuxFiles.OpenToRead(path, out error);
+        using var handle = LinuxFiles.OpenToRead(path, out var error);
         if (handle is null) return error == LinuxFiles.NoSuchFile ? FileRead.Missing : Unreadable(LinuxFiles.Message(error));
         // The path may name something else by now; what counts is what was opened.
-        error = LinuxFiles.Stat(handle, out kind, out size);
+        error = LinuxFiles.Stat(handle, out var kind, out var size);
         if (error != 0) return Unreadable(LinuxFiles.Message(error));
         if (kind != LinuxFiles.StatKind.File) return FileRead.Failed(FileOutcome.NotAFile, NotAFile(path, Kind(kind)));
         if (size > limit) return TooLarge(size, limit, what);
@@ -222,8 +220,7 @@ public static class SmallFile
 
     private static FileRead ReadManaged(string path, long limit, string what)
     {
-        if (Directory.Exists(path)) return FileRead.Failed(FileOutcome.NotAFile, NotAFile(path, FileKind.Folder));
-        if (!File.Exists(path)) return FileRead.Missing;
+        if (Check(path, limit, what, native: false) is { IsRead: false } refused) return refused;
         try
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);

@@ -73,6 +73,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("{\"ints\": {\"TVN_BestScore\": 12")]
     [InlineData("[1, 2, 3]")]
+    // Valid JSON, but a text or a name escapes half of a surrogate pair: no character, so nothing to read.
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 12}, \"strings\": {\"name\": \"\\ud800\"}}")]
+    [InlineData("{\"ints\": {\"TVN_BestScore\": 12, \"\\udc00\": 1}}")]
     public void A_file_that_is_not_a_json_object_is_moved_aside_with_a_warning_and_the_store_starts_from_defaults(string content)
     {
         Directory.CreateDirectory(_folder);
