@@ -56,8 +56,7 @@ public sealed partial class Ads_Manager
         if (IsLive(admobBannerView)) admobBannerView!.Hide();
         if (IsLive(admobBannerView2)) admobBannerView2!.Hide();
         if (IsLive(admobMediumBannerView)) admobMediumBannerView!.Hide();
-        if (isMaxBanner1Initialized) _max.Banners.Hide(MAX_ID.LovinBanner);
-        if (isMaxBanner2Initialized) _max.Banners.Hide(MAX_ID.LovinBanner2);
+        HideMaxSmallBannerViews();
         if (isMaxMRecInitialized) _max.MRecs.Hide(MAX_ID.LovinMRec);
         Log.Info("ZK >> All banner ads hidden for App Open.");
     }

@@ -25,11 +25,8 @@ public sealed partial class Ads_Manager
     }
 
     // The MAX views were created (set up once for the process).
-    private bool isMaxBanner1Initialized => _maxBanner1.SetUp;
-    private bool isMaxBanner2Initialized => _maxBanner2.SetUp;
-
-    internal bool IsMaxBanner1Initialized => isMaxBanner1Initialized;
-    internal bool IsMaxBanner2Initialized => isMaxBanner2Initialized;
+    internal bool IsMaxBanner1Initialized => _maxBanner1.SetUp;
+    internal bool IsMaxBanner2Initialized => _maxBanner2.SetUp;
     internal bool ShowMaxBanner1OnLoad => _maxBanner1.Wanted;
     internal bool ShowMaxBanner2OnLoad => _maxBanner2.Wanted;
 

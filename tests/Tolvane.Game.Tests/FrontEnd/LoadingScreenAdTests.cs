@@ -104,13 +104,15 @@ public sealed class LoadingScreenAdTests
         Assert.NotNull(ad);
         Assert.Equal(FullScreenAdKind.Interstitial, ad.Kind);
 
-        // Up to its close the ad stands over every frame of the loading screen.
+        // Up to its close the ad stands over every frame of the loading screen: the frames are counted
+        // to the viewer's close, not to the ad's leaving, so an ad gone early fails here.
         var frames = 0;
-        while (screen.Covering == ad)
+        var closed = false;
+        while (!closed)
         {
             Assert.True(frames++ < 64 * 10, "the interstitial can be closed");
             if (loadingPanel.ActiveInHierarchy) Assert.Same(ad, screen.Covering);
-            if (ad.CanClose) screen.CloseFullScreen();
+            if (ad.CanClose) closed = screen.CloseFullScreen();
             Frame();
         }
         RunUntil(() => menu.ModeSelection!.ActiveSelf, 5f, "the mode screen follows the loading");
