@@ -40,7 +40,7 @@ internal sealed class DesktopAds : IDisposable
     public void Draw(World world)
     {
         if (_screen is null) return;
-        _renderer ??= new AdOverlayRenderer(UiRenderer.Fonts(world.Log.Warning));
+        _renderer ??= new AdOverlayRenderer(UiRenderer.Fonts(world.Log));
         _renderer.Draw(_screen, AdScreenFrame.Of(world.Screen));
     }
 
