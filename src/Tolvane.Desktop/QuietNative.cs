@@ -5,15 +5,14 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// Runs a call into native code with the process's standard error sent to nowhere. The sound
 /// libraries under the audio device (ALSA, JACK) write dozens of lines there while they look for a
-/// device that is not there, and the X library writes its own on a refused connection; the game says
-/// it once in its own words instead. Unix only: elsewhere, or when the redirection cannot be made, the
-/// call simply runs.
+/// device that is not there; the game says it once in its own words instead. Unix only: elsewhere,
+/// or when the redirection cannot be made, the call simply runs.
 /// <para>
-/// Standard error belongs to the whole process, and the display check and the sound device's start run
-/// at the same time on two threads. So the quiet is shared: the first call in sends standard error to
-/// nowhere, the last one out brings it back. Calls that each saved and restored it on their own would
-/// let the second one's lines through once the first had restored it, and then leave standard error
-/// pointing nowhere for the rest of the process.
+/// Standard error belongs to the whole process, and the start-up makes quiet calls on two threads at
+/// once (the display's OpenGL check while the worker opens the audio device). So the first of calls
+/// that overlap sends it to nowhere and the last to end gives it back: each saving and restoring it on
+/// its own would let the one that ends last restore the "nowhere" the other made, and every line the
+/// game writes to standard error afterwards would be lost.
 /// </para>
 /// </summary>
 internal static partial class QuietNative
@@ -22,55 +21,62 @@ internal static partial class QuietNative
     private const int WriteOnly = 1;
 
     private static readonly object Gate = new();
-    private static int _callers;
-    // The real standard error while it is sent to nowhere; -1 when it is not.
+    private static int _quietCalls;
     private static int _saved = -1;
 
     public static T Run<T>(Func<T> call)
     {
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return call();
-        Enter();
+        var quiet = Enter();
         try
         {
             return call();
         }
         finally
         {
-            Leave();
+            if (quiet) Leave();
         }
     }
 
-    private static void Enter()
+    /// <summary>Counts one more quiet call, sending standard error to nowhere for the first; false when it cannot be made quiet.</summary>
+    private static bool Enter()
     {
         lock (Gate)
         {
-            if (_callers++ > 0) return;
+            if (_quietCalls > 0)
+            {
+                _quietCalls++;
+                return true;
+            }
             try
             {
                 var saved = dup(StandardError);
-                if (saved < 0) return;
+                if (saved < 0) return false;
                 var nowhere = open("/dev/null", WriteOnly);
                 if (nowhere < 0 || dup2(nowhere, StandardError) < 0)
                 {
                     if (nowhere >= 0) close(nowhere);
                     close(saved);
-                    return;
+                    return false;
                 }
                 close(nowhere);
                 _saved = saved;
+                _quietCalls = 1;
+                return true;
             }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
             {
-                // Without the C library's calls the native code simply speaks.
+                return false;
             }
         }
     }
 
+    /// <summary>Counts a quiet call out; the last one gives standard error back.</summary>
     private static void Leave()
     {
         lock (Gate)
         {
-            if (--_callers > 0 || _saved < 0) return;
+            if (--_quietCalls > 0) return;
             dup2(_saved, StandardError);
             close(_saved);
             _saved = -1;

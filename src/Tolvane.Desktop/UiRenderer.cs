@@ -47,7 +47,7 @@ public static class UiRenderer
         if (!ReferenceEquals(_preparedFor, world) || _preparedFrame != world.Time.FrameCount) world.Ui.BuildDrawList(Items);
         _preparedFor = null;
         if (world.Ui.Canvases.Count == 0) return;
-        var fonts = Fonts(world.Log.Warning);
+        var fonts = Fonts(world.Log);
         try
         {
             var first = UiSystem.FirstSeen(Items);
@@ -244,8 +244,11 @@ public static class UiRenderer
         else Raylib.EndScissorMode();
     }
 
-    /// <summary>The UI's faces, shared with whatever else draws text in the window (the test ads).</summary>
-    internal static UiFonts Fonts(Action<string> warn) => _fonts ??= new UiFonts(warn);
+    /// <summary>
+    /// The UI's faces, shared with whatever else draws text in the window (the test ads), warning on
+    /// <paramref name="log"/>. Asked for every frame: the warning's delegate is made only with the faces.
+    /// </summary>
+    internal static UiFonts Fonts(Log log) => _fonts ??= new UiFonts(log.Warning);
 
     /// <summary>Frees the fonts, the shapes' shader and the groups' picture; call before the window closes.</summary>
     public static void Unload()

@@ -26,8 +26,7 @@ public sealed class DataFileAppTests : IDisposable
     [InlineData(OddFile.ZeroDeviceLink)]
     public void The_app_names_each_file_it_cannot_use_once_reaches_its_menu_and_exits_cleanly(OddFile odd)
     {
-        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no X display (DISPLAY is not set); ./test.sh runs the tests under xvfb-run");
+        HiddenWindow.NeedsDisplay();
         Skip.IfNot(OddFiles.CanMake(odd), $"{odd} cannot be made on this system");
         var data = Path.Combine(_folder, "data");
         var own = Path.Combine(data, "Tolvane");

@@ -302,4 +302,51 @@ public sealed class UiRendererTests
         var field = Over(new RlColor(0, 0, 255, 255), alpha, new RlColor(255, 0, 0, 255));
         Assert.True(Near(px(100, 200), field), $"the panel over the field is {px(100, 200)}, not {field}");
     }
+
+    [SkippableFact]
+    public void Steady_frames_of_the_ui_allocate_nothing_a_fading_group_and_a_cover_among_them()
+    {
+        HiddenWindow.NeedsDisplay();
+        using var tw = new TestWorld();
+        tw.Build(w =>
+        {
+            var back = UiFactory.Canvas(w, "Back");
+            UiFactory.Image(back.Transform, "Field", Vector2.Zero, new Vector2(1000f, 1800f), EColor.Blue);
+            UiFactory.FilledImage(back.Transform, "Dial", new Vector2(0f, -400f), new Vector2(600f, 600f), EColor.Red, UiFillMethod.Radial360, 0.6f);
+            UiFactory.Text(back.Transform, "Score", "SCORE 000120", new Vector2(0f, 600f), new Vector2(900f, 120f), 60, EColor.White);
+            var over = UiFactory.Canvas(w, "Over", sortOrder: 1);
+            var panel = UiFactory.Panel(over.Transform, "Cover", new EColor(0f, 0f, 0f, 1f));
+            UiFactory.Text(panel.Transform, "Title", "PAUSED", Vector2.Zero, new Vector2(900f, 160f), 80, EColor.White);
+            var fading = UiFactory.Image(over.Transform, "Card", new Vector2(0f, 300f), new Vector2(600f, 400f), new EColor(1f, 1f, 1f, 0.5f));
+            UiFactory.Text(fading.Transform, "Line", "Tap to go on", Vector2.Zero, new Vector2(500f, 80f), 40, EColor.Black);
+            fading.SceneObject.AddComponent<UiFadeGroup>();
+        });
+        tw.Step();
+        Assert.True(UiRenderer.HidesWindow(tw.World), "the cover hides the window");
+        HiddenWindow.Open(tw.World.Screen.Width, tw.World.Screen.Height, "ui allocation test");
+        try
+        {
+            void Frame()
+            {
+                Raylib.BeginDrawing();
+                UiRenderer.HidesWindow(tw.World);
+                UiRenderer.Draw(tw.World);
+                Raylib.EndDrawing();
+            }
+            // The fonts, the group's picture and the buffers are made in the first frames.
+            for (var i = 0; i < 3; i++) Frame();
+
+            var bytes = Allocations.Measure(() =>
+            {
+                for (var i = 0; i < 10; i++) Frame();
+            });
+
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            UiRenderer.Unload();
+            Raylib.CloseWindow();
+        }
+    }
 }

@@ -117,7 +117,7 @@ public static class Program
     {
         var gameFolder = Path.Combine(dataHome, "Tolvane");
         Directory.CreateDirectory(gameFolder);
-        File.WriteAllText(Path.Combine(gameFolder, "remote-config.json"), "{ \"IsAdShow\": false }\n");
+        File.WriteAllText(Path.Combine(gameFolder, Tolvane.Services.RemoteConsoleFiles.ConsoleFileName), "{ \"IsAdShow\": false }\n");
     }
 
     /// <summary>

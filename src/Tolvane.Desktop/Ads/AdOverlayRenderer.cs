@@ -28,16 +28,13 @@ internal sealed class AdOverlayRenderer(UiFonts fonts) : IDisposable
 
     private readonly AdOverlayText _text = new(fonts);
 
-    /// <summary>The full-screen ad the overlay draws over the whole window, if any: while there is one, nothing else can be seen.</summary>
-    public static SimulatedFullScreenAd? CoveringAd(SimulatedAdScreen screen) => screen.Covering;
-
     public void Draw(SimulatedAdScreen screen, AdScreenFrame frame)
     {
         if (frame.PixelsPerDp <= 0f) return;
         try
         {
-            // The views lie under a full-screen ad, which covers every pixel of the window.
-            if (CoveringAd(screen) is { } ad)
+            // The views lie under a full-screen ad (up or on its way), which covers every pixel of the window.
+            if (screen.Covering is { } ad)
             {
                 DrawFullScreen(ad, frame);
                 return;

@@ -34,13 +34,13 @@ internal sealed class DesktopAds : IDisposable
         => _gate is null ? held : _gate.Filter(AdScreenFrame.Of(window), position, held);
 
     /// <summary>An opaque full-screen ad covers the whole window: nothing of the game's can be seen, so none of it need be drawn.</summary>
-    public bool CoversWindow => _screen is not null && AdOverlayRenderer.CoveringAd(_screen) is not null;
+    public bool CoversWindow => _screen?.Covering is not null;
 
     /// <summary>Draws the ads over the frame; call last, with the window open.</summary>
     public void Draw(World world)
     {
         if (_screen is null) return;
-        _renderer ??= new AdOverlayRenderer(UiRenderer.Fonts(world.Log.Warning));
+        _renderer ??= new AdOverlayRenderer(UiRenderer.Fonts(world.Log));
         _renderer.Draw(_screen, AdScreenFrame.Of(world.Screen));
     }
 
